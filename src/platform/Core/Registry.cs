@@ -1,0 +1,90 @@
+namespace EmberStrike.Engine;
+
+/// <summary>Every live game object of the context, for lookups by type, name and tag.</summary>
+internal sealed class Registry
+{
+    private readonly List<GameObject> _all = new(1024);
+
+    public int Count => _all.Count;
+
+    public void Add(GameObject go)
+    {
+        go.RegistryIndex = _all.Count;
+        _all.Add(go);
+    }
+
+    public void Remove(GameObject go)
+    {
+        int i = go.RegistryIndex;
+        if (i < 0) return;
+        // Keep creation order: lookups return the first-made match, as scene authors expect.
+        _all.RemoveAt(i);
+        for (int k = i; k < _all.Count; k++) _all[k].RegistryIndex = k;
+        go.RegistryIndex = -1;
+    }
+
+    private static bool Visible(GameObject go, bool includeInactive) =>
+        !go.IsDestroyed && go.SceneRef.IsLoadedForLookups && (includeInactive || go.ActiveInHierarchy);
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in _all)
+        {
+            if (!Visible(go, includeInactive)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var result = new List<T>();
+        foreach (var go in _all)
+        {
+            if (!Visible(go, includeInactive)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed) result.Add(t);
+        }
+        return result.ToArray();
+    }
+
+    public GameObject? FindByName(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var go in _all)
+                if (go.name == nameOrPath && Visible(go, false)) return go;
+            return null;
+        }
+        string rootName = nameOrPath[..slash];
+        string rest = nameOrPath[(slash + 1)..];
+        foreach (var go in _all)
+        {
+            if (go.name != rootName || !Visible(go, false)) continue;
+            var t = go.transform.Find(rest);
+            if (t != null && t.gameObject.ActiveInHierarchy) return t.gameObject;
+        }
+        return null;
+    }
+
+    public GameObject? FindByTag(string tag)
+    {
+        foreach (var go in _all)
+            if (go.tag == tag && Visible(go, false)) return go;
+        return null;
+    }
+
+    public GameObject[] FindAllByTag(string tag)
+    {
+        var result = new List<GameObject>();
+        foreach (var go in _all)
+            if (go.tag == tag && Visible(go, false)) result.Add(go);
+        return result.ToArray();
+    }
+
+    public IReadOnlyList<GameObject> All => _all;
+
+    public void Clear() => _all.Clear();
+}

@@ -1,0 +1,35 @@
+namespace EmberStrike.Engine;
+
+public enum FullScreenMode { Windowed, Borderless, Fullscreen }
+
+/// <summary>Size and mode of the game's window; the host keeps it current, the game may ask for changes.</summary>
+public static class Screen
+{
+    public static int width { get; internal set; } = 1280;
+    public static int height { get; internal set; } = 720;
+
+    /// <summary>Requested mode; the window host applies a change at the start of the next frame.</summary>
+    public static FullScreenMode fullScreenMode { get; set; } = FullScreenMode.Windowed;
+
+    public static bool fullScreen
+    {
+        get => fullScreenMode != FullScreenMode.Windowed;
+        set => fullScreenMode = value ? FullScreenMode.Borderless : FullScreenMode.Windowed;
+    }
+
+    /// <summary>Hosts report the real client size here (headless keeps the reference size).</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+    }
+
+    /// <summary>-1: never dim; the device service decides what the desktop allows.</summary>
+    public static int sleepTimeout { get; set; } = -2;
+}
+
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
