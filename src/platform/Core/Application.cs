@@ -25,6 +25,13 @@ public static class Application
     /// <summary>Asks the host to end the game after this frame.</summary>
     public static void Quit() => Engine.Current.QuitRequested = true;
 
+    /// <summary>Opens a web address through the device service; addresses outside <see cref="UrlPolicy"/> are refused.</summary>
+    public static void OpenURL(string url) => Services.Device.OpenUrl(url);
+
+    public static NetworkReachability internetReachability => Services.Device.internetReachability;
+
+    public static RuntimePlatform platform => Services.Device.platform;
+
     internal static void RaiseQuitting() => quitting?.Invoke();
 
     internal static void ResetState()

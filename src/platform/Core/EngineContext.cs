@@ -21,6 +21,12 @@ public sealed class EngineContext
         Scenes = new SceneSystem(this);
     }
 
+    /// <summary>The running context; the same as <see cref="Engine.Current"/>, reachable where the namespace shadows that name.</summary>
+    public static EngineContext Current => Engine.Current;
+
+    /// <summary>Starts a fresh context; see <see cref="Engine.Reset"/>.</summary>
+    public static EngineContext Reset(int seed = 1) => Engine.Reset(seed);
+
     public TimeState Time { get; } = new();
     internal System.Random Rng;
     internal readonly Lifecycle Lifecycle;
@@ -92,9 +98,11 @@ public sealed class EngineContext
         double step = t.FixedDeltaTime;
         int maxSteps = Math.Max(1, (int)Math.Ceiling(t.MaximumDeltaTime / step));
         int steps = 0;
-        while (_fixedAccumulator >= step - 1e-9 && steps < maxSteps)
+        // A small tolerance keeps a 1/60 s step in step with 1/60 s frames despite float rounding.
+        while (_fixedAccumulator >= step - 1e-6 && steps < maxSteps)
         {
             _fixedAccumulator -= step;
+            if (Math.Abs(_fixedAccumulator) < 1e-6) _fixedAccumulator = 0;
             t.FixedTime += step;
             t.InFixedStep = true;
             Lifecycle.FixedUpdates.Run(Lifecycle.FixedCall);
@@ -144,6 +152,17 @@ public sealed class EngineContext
         Application.RaiseQuitting();
         foreach (var s in _ordered) s.Shutdown();
     }
+
+    /// <summary>Destroys every object at once, so singletons held in static fields read as gone.</summary>
+    internal void DestroyAll()
+    {
+        var all = Registry.All.ToArray();
+        foreach (var go in all)
+            if (go.transform.parent == null) Lifecycle.DestroyNow(go);
+        Lifecycle.Clear();
+        Coroutines.Clear();
+        Invokes.Clear();
+    }
 }
 
 /// <summary>Holds the current engine context. Tests reset it between cases.</summary>
@@ -159,6 +178,7 @@ public static class Engine
         try
         {
             _current.Shutdown();
+            _current.DestroyAll();
         }
         catch (Exception e)
         {

@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Set on every change; the game may clear it to watch for the next one.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Told when the world placement changes, so physics re-places only what moved.</summary>
+    internal Action<Transform>? PlacementChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -48,6 +51,10 @@ public sealed class Transform
     }
 
     public int childCount => _children.Count;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
@@ -292,6 +299,7 @@ public sealed class Transform
         _dirty = true;
         hasChanged = true;
         version++;
+        PlacementChanged?.Invoke(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

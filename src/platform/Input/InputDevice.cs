@@ -56,6 +56,12 @@ public sealed class InputFrame
 
     public bool HasFocus = true;
 
+    /// <summary>Named buttons a scripted device holds directly (by binding name, not by key).</summary>
+    public readonly HashSet<string> NamedButtons = new(StringComparer.Ordinal);
+
+    /// <summary>Named axes a scripted device sets directly, in -1..1.</summary>
+    public readonly Dictionary<string, float> NamedAxes = new(StringComparer.Ordinal);
+
     public void ClearTransient()
     {
         MouseDelta = Vector2.Zero;

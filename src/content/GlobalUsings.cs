@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using EmberStrike.Engine;
+global using EmberStrike.Game;

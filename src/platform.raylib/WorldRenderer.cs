@@ -1,0 +1,500 @@
+using System.Numerics;
+using EmberStrike.Engine;
+using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace EmberStrike.Raylib;
+
+/// <summary>
+/// Draws every enabled camera: clear, merged static geometry, moving renderers (small ones through the
+/// immediate batch, larger ones as draw calls), transparent surfaces, particles and line strips.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private sealed class LitShader
+    {
+        public RL.Shader Shader;
+        public int LightDir, LightColor, Ambient, FogParams, FogColor, Emission, Unlit;
+    }
+
+    private readonly GpuResources _gpu;
+    private readonly LitShader[] _shaders = new LitShader[4];
+    private RL.Material _material;
+    private readonly RL.Texture2D _white;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<StaticBatch> _statics = new();
+    private readonly List<MeshRenderer> _transparent = new(64);
+    private readonly Vector4[] _planes = new Vector4[6];
+    private int _staticVersion = -1;
+
+    private LitShader _meshShader = null!, _batchShader = null!;
+    private Vector3 _camPos, _camRight, _camUp;
+    private int _mask;
+    private Vector3 _lastEmission = new(-1f);
+    private float _lastUnlit = -1f;
+
+    public WorldRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        for (int i = 0; i < 4; i++)
+        {
+            bool mesh = (i & 1) != 0, perPixel = (i & 2) != 0;
+            var s = RL.Raylib.LoadShaderFromMemory(Shaders.Vertex(mesh, perPixel), Shaders.Fragment(mesh, perPixel));
+            if (!RL.Raylib.IsShaderValid(s)) Engine.Debug.LogError("The light and fog shader failed to build; drawing falls back to flat colours.");
+            _shaders[i] = new LitShader
+            {
+                Shader = s,
+                LightDir = RL.Raylib.GetShaderLocation(s, "lightDir"),
+                LightColor = RL.Raylib.GetShaderLocation(s, "lightColor"),
+                Ambient = RL.Raylib.GetShaderLocation(s, "ambient"),
+                FogParams = RL.Raylib.GetShaderLocation(s, "fogParams"),
+                FogColor = RL.Raylib.GetShaderLocation(s, "fogColor"),
+                Emission = RL.Raylib.GetShaderLocation(s, "emission"),
+                Unlit = RL.Raylib.GetShaderLocation(s, "unlit"),
+            };
+        }
+        _material = RL.Raylib.LoadMaterialDefault();
+        _white = new RL.Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    public int StaticBatchCount => _statics.Count;
+
+    public Vector3 CameraPosition => _camPos;
+    public Vector3 CameraRight => _camRight;
+    public Vector3 CameraUp => _camUp;
+
+    public void DrawFrame(int renderW, int renderH)
+    {
+        var rs = Engine.Engine.Current.GetSystem<RenderSystem>();
+        if (rs.StaticVersion != _staticVersion) RebuildStatics(rs);
+        var dyn = rs.DynamicRenderers;
+        for (int i = 0; i < dyn.Count; i++) dyn[i].isVisible = false;
+
+        rs.GetCamerasInDrawOrder(_cameras);
+        if (_cameras.Count == 0)
+        {
+            RL.Raylib.ClearBackground(RL.Color.Black);
+            return;
+        }
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], rs, renderW, renderH);
+    }
+
+    private void RebuildStatics(RenderSystem rs)
+    {
+        foreach (var b in _statics) _gpu.Release(b.Mesh);
+        _statics.Clear();
+        _statics.AddRange(rs.BuildStaticBatches());
+        _staticVersion = rs.StaticVersion;
+        int vertices = 0;
+        foreach (var b in _statics) vertices += b.Mesh.vertexCount;
+        if (rs.StaticRenderers.Count > 0)
+            Engine.Debug.Log($"Static geometry: {rs.StaticRenderers.Count} renderers merged into {_statics.Count} meshes ({vertices} vertices).");
+    }
+
+    private void DrawCamera(Camera cam, RenderSystem rs, int renderW, int renderH)
+    {
+        Engine.Rect pr = cam.pixelRect;
+        if (pr.width < 1f || pr.height < 1f) return;
+        float sx = (float)renderW / Screen.width, sy = (float)renderH / Screen.height;
+        int x = (int)(pr.x * sx), y = (int)(pr.y * sy);
+        int w = Math.Max(1, (int)(pr.width * sx)), h = Math.Max(1, (int)(pr.height * sy));
+
+        Clear(cam, pr);
+        Begin3D(cam, x, y, w, h, renderW, renderH);
+        _mask = cam.cullingMask;
+        bool perPixel = QualitySettings.perPixelLighting;
+        _meshShader = _shaders[1 | (perPixel ? 2 : 0)];
+        _batchShader = _shaders[perPixel ? 2 : 0];
+        SetFrameUniforms(_meshShader, cam);
+        SetFrameUniforms(_batchShader, cam);
+        SetSurface(_meshShader, Vector3.Zero, false, force: true);
+        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+
+        RL.Raylib.BeginShaderMode(_batchShader.Shader);
+
+        // Opaque: merged statics, then moving renderers; transparent ones wait for the second pass.
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            if (!b.Material.transparent) DrawStatic(b);
+        }
+        _transparent.Clear();
+        var dyn = rs.DynamicRenderers;
+        for (int i = 0; i < dyn.Count; i++)
+        {
+            var r = dyn[i];
+            var m = r.sharedMaterial;
+            if (m is not null && m.transparent) _transparent.Add(r);
+            else DrawDynamic(r);
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            if (b.Material.transparent) DrawStatic(b);
+        }
+        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i]);
+        Rlgl.DrawRenderBatchActive();
+
+        // Camera-facing quads and strips have no meaningful winding.
+        Rlgl.DisableBackfaceCulling();
+        DrawParticles(rs);
+        DrawLines(rs);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        RL.Raylib.EndShaderMode();
+        End3D(renderW, renderH);
+    }
+
+    /// <summary>Sets up a camera's view for drawing in world space (also used for world-space interface).</summary>
+    public void Begin3D(Camera cam, int x, int y, int w, int h, int renderW, int renderH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, renderH - (y + h), w, h);
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.projectionMatrix));
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.worldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        // Our faces wind clockwise on screen (left-handed world), which GL calls back faces.
+        Rlgl.SetCullFace(CullFront);
+        var t = cam.transform;
+        _camPos = t.position;
+        _camRight = t.right;
+        _camUp = t.up;
+    }
+
+    public void End3D(int renderW, int renderH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        RL.Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, renderW, renderH);
+    }
+
+    private void Clear(Camera cam, Engine.Rect pr)
+    {
+        var flags = cam.clearFlags;
+        if (flags == CameraClearFlags.Nothing) return;
+        int x = (int)pr.x, y = (int)pr.y, w = (int)pr.width, h = (int)pr.height;
+        bool full = x == 0 && y == 0 && w >= Screen.width && h >= Screen.height;
+        if (!full) RL.Raylib.BeginScissorMode(x, y, w, h);
+        switch (flags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.Raylib.ClearBackground(ToRl(cam.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                DrawSky(cam, x, y, w, h);
+                break;
+        }
+        if (!full) RL.Raylib.EndScissorMode();
+    }
+
+    /// <summary>Zenith-to-horizon-to-ground gradient placed by where the horizon crosses the view.</summary>
+    private static void DrawSky(Camera cam, int x, int y, int w, int h)
+    {
+        var sky = ToRl(RenderSettings.skyColor.WithAlpha(1f));
+        var horizon = ToRl(RenderSettings.horizonColor.WithAlpha(1f));
+        var ground = ToRl(RenderSettings.groundColor.WithAlpha(1f));
+        RL.Raylib.ClearBackground(horizon);
+        Vector3 f = cam.transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        float hy;
+        if (flat.LengthSquared() < 1e-6f) hy = f.Y > 0f ? y + h * 3f : y - h * 2f;
+        else hy = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f).Y;
+        int horizonY = (int)Math.Clamp(hy, y - h * 2f, y + h * 3f);
+        int skyBand = Math.Max(1, (int)(h * 0.6f)), groundBand = Math.Max(1, (int)(h * 0.2f));
+        int skyTop = horizonY - skyBand;
+        if (skyTop > y) RL.Raylib.DrawRectangle(x, y, w, skyTop - y, sky);
+        RL.Raylib.DrawRectangleGradientV(x, skyTop, w, skyBand, sky, horizon);
+        RL.Raylib.DrawRectangleGradientV(x, horizonY, w, groundBand, horizon, ground);
+        int groundTop = horizonY + groundBand;
+        if (groundTop < y + h) RL.Raylib.DrawRectangle(x, groundTop, w, y + h - groundTop, ground);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetFrameUniforms(LitShader s, Camera cam)
+    {
+        var light = RenderSettings.sun;
+        Vector3 dir = light != null ? light.transform.forward : new Vector3(0f, -1f, 0f);
+        Vector3 lightColor = light != null ? ToVec3(light.color) * light.intensity : Vector3.Zero;
+        Vector3 ambient = ToVec3(RenderSettings.ambientLight) * RenderSettings.ambientIntensity;
+        Vector4 fog = Vector4.Zero;
+        if (RenderSettings.fog)
+        {
+            float far = cam.effectiveFarClipPlane;
+            float end = MathF.Min(RenderSettings.fogEndDistance, far);
+            float start = MathF.Min(RenderSettings.fogStartDistance, end - 0.01f);
+            float mode = RenderSettings.fogMode switch
+            {
+                FogMode.Exponential => 2f,
+                FogMode.ExponentialSquared => 3f,
+                _ => 1f,
+            };
+            fog = new Vector4(start, end, RenderSettings.fogDensity, mode);
+        }
+        var shader = s.Shader;
+        RL.Raylib.SetShaderValue(shader, s.LightDir, dir, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.LightColor, lightColor, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.Ambient, ambient, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.FogParams, fog, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.FogColor, ToVec3(RenderSettings.fogColor), RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.Unlit, 0f, RL.ShaderUniformDataType.Float);
+    }
+
+    private void SetSurface(LitShader s, Vector3 emission, bool unlit, bool force = false)
+    {
+        float u = unlit ? 1f : 0f;
+        if (force || emission != _lastEmission)
+        {
+            RL.Raylib.SetShaderValue(s.Shader, s.Emission, emission, RL.ShaderUniformDataType.Vec3);
+            _lastEmission = emission;
+        }
+        if (force || u != _lastUnlit)
+        {
+            RL.Raylib.SetShaderValue(s.Shader, s.Unlit, u, RL.ShaderUniformDataType.Float);
+            _lastUnlit = u;
+        }
+    }
+
+    private void DrawStatic(StaticBatch b)
+    {
+        if ((_mask & (1 << b.Layer)) == 0) return;
+        var bounds = b.Bounds;
+        if (!InFrustum(bounds.center, bounds.extents.Length())) return;
+        var g = _gpu.Mesh(b.Mesh, false);
+        var m = b.Material;
+        DrawNative(g, m, Color.white, Matrix4x4.Identity);
+    }
+
+    private void DrawNative(GpuMesh g, Engine.Material? m, Color color, Matrix4x4 world)
+    {
+        SetSurface(_meshShader, m is not null ? ToVec3(m.emissionColor) : Vector3.Zero, m is not null && m.unlit);
+        _material.Shader = _meshShader.Shader;
+        _material.Maps[0].Color = ToRl(color);
+        _material.Maps[0].Texture = m?.mainTexture is { } tex ? _gpu.Texture(tex) : _white;
+        RL.Raylib.DrawMesh(g.Native, _material, Matrix4x4.Transpose(world));
+    }
+
+    private void DrawDynamic(MeshRenderer r)
+    {
+        if ((_mask & (1 << r.gameObject.layer)) == 0) return;
+        var mesh = r.mesh;
+        if (mesh is null || mesh.vertexCount == 0 || mesh.triangles.Length == 0 || mesh.vertexCount > Engine.Mesh.MaxVertices) return;
+        Matrix4x4 world = r.transform.localToWorldMatrix;
+        var lb = mesh.bounds;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        if (!InFrustum(Vector3.Transform(lb.center, world), lb.extents.Length() * scale)) return;
+        r.isVisible = true;
+
+        var m = r.sharedMaterial;
+        Color color = m?.color ?? Color.white;
+        if (GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission))
+            EmitBatched(_gpu.Mesh(mesh, true), m, color, world);
+        else
+            DrawNative(_gpu.Mesh(mesh, false), m, color, world);
+    }
+
+    private void EmitBatched(GpuMesh g, Engine.Material? m, Color color, Matrix4x4 world)
+    {
+        int n = g.Positions.Length;
+        bool lit = m is null || !m.unlit;
+        bool textured = m?.mainTexture is not null;
+        Matrix4x4 normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+
+        // A textured draw only keeps its texture in quad mode (changing mode resets it), so textured
+        // triangles go out as quads with the last corner repeated.
+        Rlgl.SetTexture(textured ? _gpu.Texture(m!.mainTexture!).Id : _white.Id);
+        Rlgl.CheckRenderBatchLimit(textured ? n / 3 * 4 : n);
+        Rlgl.Begin(textured ? RL.DrawMode.Quads : RL.DrawMode.Triangles);
+        byte cr = GpuResources.ToByte(color.r), cg = GpuResources.ToByte(color.g), cb = GpuResources.ToByte(color.b), ca = GpuResources.ToByte(color.a);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        var colors = g.Colors;
+        if (!lit) Rlgl.Normal3f(0f, 0f, 0f);
+        Vector3 lastNormal = new(float.NaN);
+        for (int i = 0; i < n; i++)
+        {
+            if (colors != null)
+            {
+                var c = colors[i] * color;
+                Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
+            }
+            if (lit)
+            {
+                Vector3 nrm = g.Normals[i];
+                if (nrm != lastNormal)
+                {
+                    lastNormal = nrm;
+                    Vector3 wn = Vec3.Normalized(Vector3.TransformNormal(nrm, normalMatrix));
+                    Rlgl.Normal3f(wn.X, wn.Y, wn.Z);
+                }
+            }
+            if (textured) Rlgl.TexCoord2f(g.Uvs[i].X, g.Uvs[i].Y);
+            Vector3 p = Vector3.Transform(g.Positions[i], world);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            if (textured && i % 3 == 2) Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        if (textured) Rlgl.SetTexture(0u);
+    }
+
+    private void DrawParticles(RenderSystem rs)
+    {
+        var systems = rs.ParticleSystems;
+        bool additive = false;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            var parts = ps.particles;
+            if (parts.Length == 0 || (_mask & (1 << ps.gameObject.layer)) == 0) continue;
+            if (ps.additive != additive)
+            {
+                additive = ps.additive;
+                Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            }
+            bool world = ps.simulationSpace == ParticleSystemSimulationSpace.World;
+            Matrix4x4 toWorld = world ? Matrix4x4.Identity : ps.simulationToWorld;
+            var mat = ps.material;
+            Color tint = mat?.color ?? Color.white;
+            bool textured = mat?.mainTexture is not null;
+            Rlgl.SetTexture(textured ? _gpu.Texture(mat!.mainTexture!).Id : _white.Id);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ps.Evaluate(parts[i], out var c, out float size);
+                Vector3 p = world ? parts[i].position : Vector3.Transform(parts[i].position, toWorld);
+                Vector3 u = _camUp * (size * 0.5f), v = _camRight * (size * 0.5f);
+                c *= tint;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(RL.DrawMode.Quads);
+                Rlgl.Normal3f(0f, 0f, 0f);
+                Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
+                Corner(p - u - v, 0f, 1f);
+                Corner(p + u - v, 0f, 0f);
+                Corner(p + u + v, 1f, 0f);
+                Corner(p - u + v, 1f, 1f);
+                Rlgl.End();
+            }
+            if (textured) Rlgl.SetTexture(0u);
+        }
+        if (additive) Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawLines(RenderSystem rs)
+    {
+        var lines = rs.Lines;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var lr = lines[l];
+            var pts = lr.positions;
+            int count = pts.Length;
+            if (count < 2 || (_mask & (1 << lr.gameObject.layer)) == 0) continue;
+            bool local = !lr.useWorldSpace;
+            Matrix4x4 toWorld = local ? lr.transform.localToWorldMatrix : Matrix4x4.Identity;
+            int segments = lr.loop ? count : count - 1;
+            var mat = lr.sharedMaterial;
+            bool textured = mat?.mainTexture is not null;
+            Rlgl.SetTexture(textured ? _gpu.Texture(mat!.mainTexture!).Id : _white.Id);
+            Rlgl.CheckRenderBatchLimit(segments * 4);
+            Rlgl.Begin(RL.DrawMode.Quads);
+            Rlgl.Normal3f(0f, 0f, 0f);
+            for (int s = 0; s < segments; s++)
+            {
+                Vector3 a = pts[s], b = pts[(s + 1) % count];
+                if (local)
+                {
+                    a = Vector3.Transform(a, toWorld);
+                    b = Vector3.Transform(b, toWorld);
+                }
+                float t0 = (float)s / segments, t1 = (float)(s + 1) / segments;
+                lr.Evaluate(t0, out float w0, out var c0);
+                lr.Evaluate(t1, out float w1, out var c1);
+                Vector3 side = Vector3.Cross(b - a, _camPos - (a + b) * 0.5f);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : _camUp;
+                Vector3 s0 = side * (w0 * 0.5f), s1 = side * (w1 * 0.5f);
+                Color4(c0);
+                Corner(a - s0, 0f, 1f);
+                Corner(a + s0, 0f, 0f);
+                Color4(c1);
+                Corner(b + s1, 1f, 0f);
+                Corner(b - s1, 1f, 1f);
+            }
+            Rlgl.End();
+            if (textured) Rlgl.SetTexture(0u);
+        }
+    }
+
+    private static void Color4(Color c) =>
+        Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
+
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 1e-12f) _planes[i] = p / len;
+        }
+    }
+
+    private bool InFrustum(Vector3 c, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    public static RL.Color ToRl(Color c) => new(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
+
+    private static Vector3 ToVec3(Color c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        foreach (var s in _shaders)
+            if (s != null && s.Shader.Id != 0) RL.Raylib.UnloadShader(s.Shader);
+        if (_material.Maps != null)
+        {
+            RL.Raylib.MemFree(_material.Maps);
+            _material.Maps = null;
+        }
+        _statics.Clear();
+    }
+}

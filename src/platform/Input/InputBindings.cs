@@ -1,0 +1,152 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace EmberStrike.Engine;
+
+/// <summary>
+/// Named buttons and axes with their keys, mouse and gamepad sources. Kept as data so players can
+/// rebind in input.json; names missing from a file fall back to their defaults.
+/// </summary>
+public sealed class InputBindings
+{
+    /// <summary>Trigger or stick deflection at which it counts as a pressed button.</summary>
+    public const float ButtonThreshold = 0.5f;
+
+    public const string FileName = "input.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public List<ButtonBinding> Buttons { get; set; } = new();
+    public List<AxisBinding> Axes { get; set; } = new();
+
+    public ButtonBinding? FindButton(string name)
+    {
+        foreach (var b in Buttons)
+            if (b.Name == name) return b;
+        return null;
+    }
+
+    public AxisBinding? FindAxis(string name)
+    {
+        foreach (var a in Axes)
+            if (a.Name == name) return a;
+        return null;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Parses bindings; throws <see cref="JsonException"/> on malformed text.</summary>
+    public static InputBindings FromJson(string json)
+    {
+        var b = JsonSerializer.Deserialize<InputBindings>(json, Json) ?? throw new JsonException("The bindings file is empty.");
+        b.Normalise();
+        return b;
+    }
+
+    /// <summary>
+    /// Reads bindings from <paramref name="path"/>. A missing file is written with the defaults; a file that
+    /// fails to parse logs one line and the defaults are used.
+    /// </summary>
+    public static InputBindings LoadOrCreate(string path)
+    {
+        if (!File.Exists(path))
+        {
+            var defaults = CreateDefault();
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+                File.WriteAllText(path, defaults.ToJson());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Could not write default input bindings to {path}: {e.Message}");
+            }
+            return defaults;
+        }
+        try
+        {
+            return FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogWarning($"Input bindings in {path} could not be read ({e.Message}); using the defaults.");
+            return CreateDefault();
+        }
+    }
+
+    private void Normalise()
+    {
+        Buttons ??= new();
+        Axes ??= new();
+        Buttons.RemoveAll(b => b is null || string.IsNullOrEmpty(b.Name));
+        Axes.RemoveAll(a => a is null || string.IsNullOrEmpty(a.Name));
+        foreach (var b in Buttons) b.Normalise();
+        foreach (var a in Axes) a.Normalise();
+        // An older file without a newer control keeps the game playable.
+        var defaults = CreateDefault();
+        foreach (var b in defaults.Buttons)
+            if (FindButton(b.Name) == null) Buttons.Add(b);
+        foreach (var a in defaults.Axes)
+            if (FindAxis(a.Name) == null) Axes.Add(a);
+    }
+
+    public static InputBindings CreateDefault()
+    {
+        var b = new InputBindings();
+        b.Axes.Add(new AxisBinding
+        {
+            Name = "Horizontal",
+            Negative = { KeyCode.A, KeyCode.LeftArrow },
+            Positive = { KeyCode.D, KeyCode.RightArrow },
+            Sticks = { GamepadAxis.LeftX },
+        });
+        b.Axes.Add(new AxisBinding
+        {
+            Name = "Vertical",
+            Negative = { KeyCode.S, KeyCode.DownArrow },
+            Positive = { KeyCode.W, KeyCode.UpArrow },
+            Sticks = { GamepadAxis.LeftY },
+        });
+        b.Axes.Add(new AxisBinding { Name = "Mouse X", Mouse = MouseAxis.X, MouseScale = 0.05f, RateSticks = { GamepadAxis.RightX } });
+        b.Axes.Add(new AxisBinding { Name = "Mouse Y", Mouse = MouseAxis.Y, MouseScale = 0.05f, RateSticks = { GamepadAxis.RightY } });
+        b.Axes.Add(new AxisBinding { Name = "Mouse ScrollWheel", Mouse = MouseAxis.Wheel, MouseScale = 0.1f });
+
+        Add(b, "Fire1", mouse: 0, axis: new AxisThreshold(GamepadAxis.RightTrigger));
+        Add(b, "Aim", mouse: 1, axis: new AxisThreshold(GamepadAxis.LeftTrigger));
+        Add(b, "Jump", new[] { KeyCode.Space }, GamepadButton.South);
+        Add(b, "Crouch", new[] { KeyCode.C, KeyCode.LeftControl }, GamepadButton.East);
+        Add(b, "Run1", new[] { KeyCode.LeftShift }, GamepadButton.LeftStick);
+        Add(b, "Run2", new[] { KeyCode.RightShift });
+        Add(b, "Reload", new[] { KeyCode.R }, GamepadButton.West);
+        Add(b, "ThrowGrenade", new[] { KeyCode.G }, GamepadButton.RightBumper);
+        Add(b, "Melee", new[] { KeyCode.F }, GamepadButton.RightStick);
+        Add(b, "Cancel", new[] { KeyCode.Escape }, GamepadButton.Start);
+        Add(b, "Submit", new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space }, GamepadButton.South);
+        Add(b, "NextWeapon", new[] { KeyCode.E }, GamepadButton.North, wheel: 1);
+        Add(b, "PrevWeapon", new[] { KeyCode.Q }, GamepadButton.LeftBumper, wheel: -1);
+        Add(b, "Weapon1", new[] { KeyCode.Alpha1 });
+        Add(b, "Weapon2", new[] { KeyCode.Alpha2 });
+        Add(b, "Weapon3", new[] { KeyCode.Alpha3 });
+        Add(b, "Weapon4", new[] { KeyCode.Alpha4 });
+        Add(b, "HealthKit", new[] { KeyCode.H }, GamepadButton.DpadUp);
+        Add(b, "Pause", new[] { KeyCode.Escape }, GamepadButton.Start);
+        return b;
+    }
+
+    private static void Add(InputBindings b, string name, KeyCode[]? keys = null, GamepadButton? pad = null,
+        int mouse = -1, AxisThreshold? axis = null, int wheel = 0)
+    {
+        var bb = new ButtonBinding { Name = name, Wheel = wheel };
+        if (keys != null) bb.Keys.AddRange(keys);
+        if (pad is { } p) bb.GamepadButtons.Add(p);
+        if (mouse >= 0) bb.MouseButtons.Add(mouse);
+        if (axis != null) bb.GamepadAxes.Add(axis);
+        b.Buttons.Add(bb);
+    }
+}

@@ -1,0 +1,14 @@
+namespace EmberStrike.Engine;
+
+/// <summary>How <see cref="Rigidbody.AddForce(System.Numerics.Vector3, ForceMode)"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>Newtons, spread over the next fixed step; mass matters.</summary>
+    Force,
+    /// <summary>Metres per second squared over the next fixed step; mass ignored.</summary>
+    Acceleration,
+    /// <summary>An instant change of momentum; mass matters.</summary>
+    Impulse,
+    /// <summary>An instant change of velocity; mass ignored.</summary>
+    VelocityChange,
+}

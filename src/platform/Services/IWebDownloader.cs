@@ -1,0 +1,7 @@
+namespace EmberStrike.Engine;
+
+/// <summary>Fetches text or bytes by address.</summary>
+public interface IWebDownloader
+{
+    WebRequest Get(string url);
+}

@@ -1,0 +1,83 @@
+using System.Text.Json;
+
+namespace EmberStrike.Engine;
+
+/// <summary>
+/// Remote values read once from an optional file (normally remote-config.json): a flat JSON object of
+/// key → number, bool or string. An absent file gives every caller its default; a malformed one is
+/// logged once and gives defaults too.
+/// </summary>
+public sealed class JsonFileRemoteConfig : IRemoteConfig
+{
+    private readonly RemoteValues _values = new();
+
+    public JsonFileRemoteConfig(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("Remote configuration needs a file path.", nameof(path));
+        Path = System.IO.Path.GetFullPath(path);
+        Load();
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file was present but could not be used.</summary>
+    public bool IsMalformed { get; private set; }
+
+    public bool IsReady => true;
+
+    public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue) => _values.GetFloat(key, defaultValue);
+    public bool GetBool(string key, bool defaultValue) => _values.GetBool(key, defaultValue);
+    public string GetString(string key, string defaultValue) => _values.GetString(key, defaultValue);
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(Path)) return;
+            bytes = File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Reject(e.Message);
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Reject("the top level is not an object");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when p.Value.TryGetDouble(out double d) && double.IsFinite(d):
+                        _values.SetNumber(p.Name, d, p.Value.GetRawText());
+                        break;
+                    case JsonValueKind.True: _values.SetBool(p.Name, true); break;
+                    case JsonValueKind.False: _values.SetBool(p.Name, false); break;
+                    case JsonValueKind.String: _values.SetString(p.Name, p.Value.GetString()!); break;
+                    default:
+                        Reject($"\"{p.Name}\" is not a finite number, a bool or a string");
+                        return;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            Reject("invalid JSON: " + e.Message);
+        }
+    }
+
+    private void Reject(string reason)
+    {
+        _values.Clear();
+        IsMalformed = true;
+        Debug.LogWarning($"Remote configuration {Path} is malformed ({reason}); using the built-in defaults.");
+    }
+}

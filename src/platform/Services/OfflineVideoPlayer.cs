@@ -1,0 +1,13 @@
+namespace EmberStrike.Engine;
+
+/// <summary>No video decoding: nothing prepares and nothing plays.</summary>
+public sealed class OfflineVideoPlayer : IVideoPlayer
+{
+    public bool IsAvailable => false;
+    public bool Prepare(string path) => false;
+    public bool isPrepared => false;
+    public bool isPlaying => false;
+    public bool isLooping { get; set; }
+    public void Play(Texture2D target) { }
+    public void Stop() { }
+}
