@@ -125,17 +125,8 @@ public static class RaylibHost
 
                 int rw = RL.Raylib.GetRenderWidth(), rh = RL.Raylib.GetRenderHeight();
                 RL.Raylib.BeginDrawing();
-                world.DrawFrame(rw, rh);
-                var uiSystem = ctx.GetSystem<UISystem>();
-                uiSystem.BuildDrawList(drawList, Screen.width, Screen.height);
-                if (UiRenderer.HasWorldBatches(drawList) && Camera.main is { } mainCam)
-                {
-                    var pr = mainCam.pixelRect;
-                    float sx = (float)rw / Screen.width, sy = (float)rh / Screen.height;
-                    world.Begin3D(mainCam, (int)(pr.x * sx), (int)(pr.y * sy), Math.Max(1, (int)(pr.width * sx)), Math.Max(1, (int)(pr.height * sy)), rw, rh);
-                    ui.DrawWorldBatches(drawList, world);
-                    world.End3D(rw, rh);
-                }
+                ctx.GetSystem<UISystem>().BuildDrawList(drawList, Screen.width, Screen.height);
+                world.DrawFrame(rw, rh, drawList, ui);
                 ui.DrawOverlayBatches(drawList);
 
                 while (nextShot < schedule.Count && now >= schedule[nextShot].At)

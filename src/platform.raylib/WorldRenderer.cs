@@ -28,6 +28,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly Vector4[] _planes = new Vector4[6];
     private int _staticVersion = -1;
+    private RL.RenderTexture2D _target;
+    private bool _hasTarget;
 
     private LitShader _meshShader = null!, _batchShader = null!;
     private Vector3 _camPos, _camRight, _camUp;
@@ -68,20 +70,68 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public Vector3 CameraRight => _camRight;
     public Vector3 CameraUp => _camUp;
 
-    public void DrawFrame(int renderW, int renderH)
+    /// <summary>
+    /// Draws every camera, then world-space interface through the main camera. Below full render scale the
+    /// world goes to a smaller target that is stretched over the window.
+    /// </summary>
+    public void DrawFrame(int renderW, int renderH, UIDrawList? list, UiRenderer? ui)
     {
         var rs = Engine.Engine.Current.GetSystem<RenderSystem>();
         if (rs.StaticVersion != _staticVersion) RebuildStatics(rs);
         var dyn = rs.DynamicRenderers;
         for (int i = 0; i < dyn.Count; i++) dyn[i].isVisible = false;
-
         rs.GetCamerasInDrawOrder(_cameras);
+
+        float scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
+        if (scale >= 0.999f || _cameras.Count == 0)
+        {
+            DrawCameras(rs, renderW, renderH, list, ui);
+            return;
+        }
+        int tw = Math.Max(1, (int)(renderW * scale)), th = Math.Max(1, (int)(renderH * scale));
+        if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+        {
+            if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
+            _target = RL.Raylib.LoadRenderTexture(tw, th);
+            RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        RL.Raylib.BeginTextureMode(_target);
+        DrawCameras(rs, tw, th, list, ui);
+        RL.Raylib.EndTextureMode();
+        // Render targets read back bottom-up, hence the negative source height.
+        RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(0f, 0f, tw, -th),
+            new RL.Rectangle(0f, 0f, Screen.width, Screen.height), Vector2.Zero, 0f, RL.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawCameras(RenderSystem rs, int targetW, int targetH, UIDrawList? list, UiRenderer? ui)
+    {
         if (_cameras.Count == 0)
         {
             RL.Raylib.ClearBackground(RL.Color.Black);
             return;
         }
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], rs, renderW, renderH);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], rs, targetW, targetH);
+        if (list != null && ui != null && UiRenderer.HasWorldBatches(list) && Camera.main is { } main)
+        {
+            if (!PixelRect(main, targetW, targetH, out int x, out int y, out int w, out int h)) return;
+            Begin3D(main, x, y, w, h, targetW, targetH);
+            ui.DrawWorldBatches(list, this);
+            End3D(targetW, targetH);
+        }
+    }
+
+    /// <summary>The camera's viewport in pixels of the current target.</summary>
+    private static bool PixelRect(Camera cam, int targetW, int targetH, out int x, out int y, out int w, out int h)
+    {
+        Engine.Rect pr = cam.pixelRect;
+        float sx = (float)targetW / Screen.width, sy = (float)targetH / Screen.height;
+        x = (int)(pr.x * sx);
+        y = (int)(pr.y * sy);
+        w = Math.Max(1, (int)(pr.width * sx));
+        h = Math.Max(1, (int)(pr.height * sy));
+        return pr.width >= 1f && pr.height >= 1f;
     }
 
     private void RebuildStatics(RenderSystem rs)
@@ -98,13 +148,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawCamera(Camera cam, RenderSystem rs, int renderW, int renderH)
     {
-        Engine.Rect pr = cam.pixelRect;
-        if (pr.width < 1f || pr.height < 1f) return;
-        float sx = (float)renderW / Screen.width, sy = (float)renderH / Screen.height;
-        int x = (int)(pr.x * sx), y = (int)(pr.y * sy);
-        int w = Math.Max(1, (int)(pr.width * sx)), h = Math.Max(1, (int)(pr.height * sy));
-
-        Clear(cam, pr);
+        if (!PixelRect(cam, renderW, renderH, out int x, out int y, out int w, out int h)) return;
+        Clear(cam, x, y, w, h, renderW, renderH);
         Begin3D(cam, x, y, w, h, renderW, renderH);
         _mask = cam.cullingMask;
         bool perPixel = QualitySettings.perPixelLighting;
@@ -184,12 +229,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, renderW, renderH);
     }
 
-    private void Clear(Camera cam, Engine.Rect pr)
+    private void Clear(Camera cam, int x, int y, int w, int h, int targetW, int targetH)
     {
         var flags = cam.clearFlags;
         if (flags == CameraClearFlags.Nothing) return;
-        int x = (int)pr.x, y = (int)pr.y, w = (int)pr.width, h = (int)pr.height;
-        bool full = x == 0 && y == 0 && w >= Screen.width && h >= Screen.height;
+        bool full = x == 0 && y == 0 && w >= targetW && h >= targetH;
         if (!full) RL.Raylib.BeginScissorMode(x, y, w, h);
         switch (flags)
         {
@@ -202,14 +246,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
-                DrawSky(cam, x, y, w, h);
+                DrawSky(cam, x, y, w, h, (float)targetH / Screen.height);
                 break;
         }
         if (!full) RL.Raylib.EndScissorMode();
     }
 
     /// <summary>Zenith-to-horizon-to-ground gradient placed by where the horizon crosses the view.</summary>
-    private static void DrawSky(Camera cam, int x, int y, int w, int h)
+    private static void DrawSky(Camera cam, int x, int y, int w, int h, float screenToTarget)
     {
         var sky = ToRl(RenderSettings.skyColor.WithAlpha(1f));
         var horizon = ToRl(RenderSettings.horizonColor.WithAlpha(1f));
@@ -219,7 +263,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var flat = new Vector3(f.X, 0f, f.Z);
         float hy;
         if (flat.LengthSquared() < 1e-6f) hy = f.Y > 0f ? y + h * 3f : y - h * 2f;
-        else hy = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f).Y;
+        else hy = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f).Y * screenToTarget;
         int horizonY = (int)Math.Clamp(hy, y - h * 2f, y + h * 3f);
         int skyBand = Math.Max(1, (int)(h * 0.6f)), groundBand = Math.Max(1, (int)(h * 0.2f));
         int skyTop = horizonY - skyBand;
@@ -488,6 +532,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_hasTarget)
+        {
+            RL.Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
         foreach (var s in _shaders)
             if (s != null && s.Shader.Id != 0) RL.Raylib.UnloadShader(s.Shader);
         if (_material.Maps != null)

@@ -42,6 +42,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal int TreeHeight => Tree.Height;
 
+    /// <summary>Colliders waiting to be re-placed; static ones never appear here.</summary>
+    internal int PendingMoves => _moved.Count;
+
     // ---- Registration ----
 
     internal void Register(Collider c)

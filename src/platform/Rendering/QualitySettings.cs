@@ -7,19 +7,21 @@ public sealed record QualityLevel(
     float DrawDistance,
     int FogQuality,
     int ParticleBudget,
-    bool PerPixelLighting);
+    bool PerPixelLighting,
+    float RenderScale);
 
 /// <summary>
-/// Three levels, "Low", "Medium", "High". Each caps the camera draw distance, the particle budget and the
-/// shading quality; multisampling can only change when the window is created, so it applies on next start.
+/// Three levels, "Low", "Medium", "High". Each caps the camera draw distance, the particle budget, the
+/// shading quality and the resolution the world is drawn at; multisampling can only change when the
+/// window is created, so it applies on the next start.
 /// </summary>
 public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels = new[]
     {
-        new QualityLevel("Low", 0, 90f, 0, 300, false),
-        new QualityLevel("Medium", 2, 160f, 1, 1200, true),
-        new QualityLevel("High", 4, 320f, 2, 4000, true),
+        new QualityLevel("Low", 0, 90f, 0, 300, false, 0.7f),
+        new QualityLevel("Medium", 2, 160f, 1, 1200, true, 1f),
+        new QualityLevel("High", 4, 320f, 2, 4000, true, 1f),
     };
 
     public static string[] names => new[] { Levels[0].Name, Levels[1].Name, Levels[2].Name };
@@ -48,4 +50,7 @@ public static class QualitySettings
     public static int fogQuality => current.FogQuality;
     public static int particleBudget => current.ParticleBudget;
     public static bool perPixelLighting => current.PerPixelLighting;
+
+    /// <summary>Fraction of the window resolution the world is drawn at (the interface stays sharp).</summary>
+    public static float renderScale => current.RenderScale;
 }

@@ -191,7 +191,7 @@ public sealed class TriggerTests
 
         Assert.All(coins, c => Assert.Equal(1, c.Collected));
         Assert.All(coins, c => Assert.True(c.gameObject == null));
-        Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 1f, 1.3f), 1f));
+        Assert.Equal(new Collider[] { cc }, Physics.OverlapSphere(new Vector3(0f, 1f, 1.3f), 1f));
     }
 
     internal sealed class Collector : Component

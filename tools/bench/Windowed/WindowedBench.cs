@@ -8,7 +8,8 @@ namespace EmberStrike.Bench;
 /// <summary>
 /// Draws a small level (static boxes, walking box figures, interface labels, light and fog) through the
 /// engine and the window host, then the same picture with bare calls, and compares median frame times.
-/// Options: --frames N (measured frames, default 600), --shots DIR (pictures of both runs).
+/// Options: --frames N (measured frames, default 600), --shots DIR (pictures of both runs),
+/// --quality 0..2 (the engine run's quality level; default Medium).
 /// </summary>
 public static class WindowedBench
 {
@@ -25,13 +26,15 @@ public static class WindowedBench
         }
         int frames = 600;
         string? shots = null;
+        int quality = 1;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
             if (args[i] == "--shots") shots = args[i + 1];
+            if (args[i] == "--quality" && int.TryParse(args[i + 1], out int q)) quality = q;
         }
 
-        var engineTimes = RunEngine(frames + Warmup, shots);
+        var engineTimes = RunEngine(frames + Warmup, shots, quality);
         if (engineTimes.Length <= Warmup)
         {
             Console.WriteLine("windowed: the engine run ended early");
@@ -49,9 +52,10 @@ public static class WindowedBench
         return 0;
     }
 
-    private static float[] RunEngine(int frames, string? shots)
+    private static float[] RunEngine(int frames, string? shots, int quality)
     {
         var ctx = Engine.Engine.Reset(7);
+        QualitySettings.SetQualityLevel(quality);
         BuildScene();
         var options = new WindowOptions
         {

@@ -1,0 +1,13 @@
+namespace EmberStrike.Content;
+
+/// <summary>Screen 12 of the main menu: .</summary>
+public static class ReservedScreen
+{
+    public const int Id = 12;
+
+    public static GameObject Build(MenuBuild mb)
+    {
+        var panel = mb.NewScreen(Id, "Reserved", "");
+        return panel.gameObject;
+    }
+}
