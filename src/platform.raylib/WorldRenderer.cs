@@ -94,6 +94,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
             _target = RL.Raylib.LoadRenderTexture(tw, th);
             RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
+            // Repeat wrapping would bleed the bottom row into the top when stretched.
+            RL.Raylib.SetTextureWrap(_target.Texture, RL.TextureWrap.Clamp);
             _hasTarget = true;
         }
         RL.Raylib.BeginTextureMode(_target);

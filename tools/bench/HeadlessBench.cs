@@ -12,13 +12,14 @@ namespace EmberStrike.Bench;
 /// </summary>
 public static class HeadlessBench
 {
-    private const int FramesPerRun = 600;
-    private const int WarmupFrames = 300;
+    private const int FramesPerRun = 3000;
+    private const int WarmupFrames = 1200;
 
     public static int Run(int runs)
     {
         var frameMs = new List<double>();
         var bytesPerFrame = new List<double>();
+        var totalBytes = new List<double>();
         for (int r = 0; r < runs; r++)
         {
             var ctx = EngineContext.Reset(seed: 42);
@@ -26,17 +27,19 @@ public static class HeadlessBench
             BuildScene();
             for (int i = 0; i < WarmupFrames; i++) ctx.Frame(1 / 60.0);
 
+            var sw = new Stopwatch();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            sw.Start();
             for (int i = 0; i < FramesPerRun; i++) ctx.Frame(1 / 60.0);
             sw.Stop();
             long after = GC.GetAllocatedBytesForCurrentThread();
             frameMs.Add(sw.Elapsed.TotalMilliseconds / FramesPerRun);
             bytesPerFrame.Add((after - before) / (double)FramesPerRun);
+            totalBytes.Add(after - before);
         }
         Debug.SetSinks(new ConsoleLogSink());
         Console.WriteLine($"headless_frame_ms {Median(frameMs):0.0000}  (min {frameMs.Min():0.0000}, max {frameMs.Max():0.0000}, {runs} runs of {FramesPerRun} frames)");
-        Console.WriteLine($"headless_alloc_bytes_per_frame {Median(bytesPerFrame):0.0}  (min {bytesPerFrame.Min():0.0}, max {bytesPerFrame.Max():0.0})");
+        Console.WriteLine($"headless_alloc_bytes_per_frame {Median(bytesPerFrame):0.00}  (median total {Median(totalBytes):0} bytes over {FramesPerRun} steady frames)");
         return 0;
     }
 

@@ -29,6 +29,7 @@ internal sealed class AabbTree
     private int _root = -1;
     private int _free = -1;
     private int[] _stack = new int[64];
+    private float[] _entries = new float[64];
 
     public int LeafCount { get; private set; }
 
@@ -127,30 +128,66 @@ internal sealed class AabbTree
     public void Raycast<T>(Vector3 origin, Vector3 direction, float maxDistance, float expand, ref T visitor) where T : struct, IRayVisitor
     {
         if (_root < 0) return;
+        var inv = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
         var grow = new Vector3(expand);
+        if (!Slabs(origin, inv, _nodes[_root].Min - grow, _nodes[_root].Max + grow, maxDistance, out float entry)) return;
+        if (_entries.Length < _stack.Length) Array.Resize(ref _entries, _stack.Length);
         int top = 0;
-        _stack[top++] = _root;
+        _stack[top] = _root;
+        _entries[top++] = entry;
         while (top > 0)
         {
-            int id = _stack[--top];
-            ref Node n = ref _nodes[id];
-            if (!Geometry.RayAabb(origin, direction, n.Min - grow, n.Max + grow, maxDistance, out _)) continue;
+            top--;
+            if (_entries[top] > maxDistance) continue;
+            ref Node n = ref _nodes[_stack[top]];
             if (n.Child1 < 0)
             {
                 maxDistance = visitor.Visit(n.Item!, maxDistance);
                 continue;
             }
             int a = n.Child1, b = n.Child2;
-            bool hitA = Geometry.RayAabb(origin, direction, _nodes[a].Min - grow, _nodes[a].Max + grow, maxDistance, out float ta);
-            bool hitB = Geometry.RayAabb(origin, direction, _nodes[b].Min - grow, _nodes[b].Max + grow, maxDistance, out float tb);
+            bool hitA = Slabs(origin, inv, _nodes[a].Min - grow, _nodes[a].Max + grow, maxDistance, out float ta);
+            bool hitB = Slabs(origin, inv, _nodes[b].Min - grow, _nodes[b].Max + grow, maxDistance, out float tb);
+            if (top + 2 > _stack.Length)
+            {
+                Array.Resize(ref _stack, _stack.Length * 2);
+                Array.Resize(ref _entries, _stack.Length);
+            }
+            // The nearer child goes on top so it is visited first and can shorten the ray.
+            if (hitA && hitB && ta < tb)
+            {
+                (a, b) = (b, a);
+                (ta, tb) = (tb, ta);
+            }
             if (hitA && hitB)
             {
-                if (ta <= tb) Push(ref top, b, a);
-                else Push(ref top, a, b);
+                _stack[top] = a;
+                _entries[top++] = ta;
+                _stack[top] = b;
+                _entries[top++] = tb;
             }
-            else if (hitA) Push(ref top, a, -1);
-            else if (hitB) Push(ref top, b, -1);
+            else if (hitA)
+            {
+                _stack[top] = a;
+                _entries[top++] = ta;
+            }
+            else if (hitB)
+            {
+                _stack[top] = b;
+                _entries[top++] = tb;
+            }
         }
+    }
+
+    private static float SafeInverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? MathF.CopySign(1e-20f, d) : d);
+
+    private static bool Slabs(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float maxDistance, out float entry)
+    {
+        Vector3 t1 = (min - origin) * inv, t2 = (max - origin) * inv;
+        Vector3 lo = Vector3.Min(t1, t2), hi = Vector3.Max(t1, t2);
+        entry = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        return entry <= exit;
     }
 
     private void Push(ref int top, int first, int second)

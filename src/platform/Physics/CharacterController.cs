@@ -10,7 +10,7 @@ namespace EmberStrike.Engine;
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    /// <summary>Gap the controller keeps to surfaces it is pushed out of, so resting contact stays stable.</summary>
+    /// <summary>Gap the controller stops short of surfaces by, so resting and sliding contact stay stable.</summary>
     internal const float ContactOffset = 0.001f;
     private const int MaxHits = 8;
     /// <summary>Normals tilted further from horizontal than this count as below or above rather than sides.</summary>

@@ -151,6 +151,27 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void StaysGroundedWalkingDownASlope()
+    {
+        // A 30 degree ramp falling away along +Z from a landing at height 3.
+        Box(new Vector3(0f, 2.5f, -2f), new Vector3(6f, 1f, 4f), name: "landing");
+        var tilt = Quat.Euler(30f, 0f, 0f);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, tilt), along = Vector3.Transform(Vector3.UnitZ, tilt);
+        Box(new Vector3(0f, 3f, 0f) - up * 0.1f + along * 5f, new Vector3(6f, 0.2f, 10f), tilt, name: "ramp");
+        var (cc, _) = Walking(new Vector3(0f, 3f, -1f), new Vector3(0f, 0f, 4f));
+        Frames(10);
+
+        int airborne = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            Engine.Current.Frame(1 / 60.0);
+            if (!cc.isGrounded) airborne++;
+        }
+        Assert.Equal(0, airborne);
+        Assert.True(Feet(cc).Y < 1.5f, $"feet at {Feet(cc)}");
+    }
+
+    [Fact]
     public void ControllersBlockEachOther()
     {
         Floor();

@@ -26,6 +26,7 @@ public sealed class PhysicsQueryTests
     [InlineData("turnedBox", 0.5f, 0f, 9.0858f, 0.7071f, 0f, -0.7071f)]
     [InlineData("stretchedBox", 1.5f, 0f, 9.5f, 0f, 0f, -1f)]
     [InlineData("scaledSphere", 0f, 0.9f, 9.5641f, 0f, 0.9f, -0.4359f)]
+    [InlineData("fatCapsule", 0.6f, 0f, 9.2f, 0.6f, 0f, -0.8f)]
     public void RayHitsEachShapeAtItsSurface(string shape, float x, float y, float distance, float nx, float ny, float nz)
     {
         var c = MakeShape(shape);
@@ -52,6 +53,7 @@ public sealed class PhysicsQueryTests
             "turnedBox" => Box(at, new Vector3(2f), Quat.Euler(0f, 45f, 0f)),
             "stretchedBox" => StretchedBox(at),
             "scaledSphere" => ScaledSphere(at),
+            "fatCapsule" => FatCapsule(at),
             _ => throw new ArgumentException(shape),
         };
     }
@@ -61,6 +63,14 @@ public sealed class PhysicsQueryTests
         var b = Box(at, Vector3.One);
         b.transform.localScale = new Vector3(4f, 1f, 1f);
         return b;
+    }
+
+    private static Collider FatCapsule(Vector3 at)
+    {
+        // Sideways scale widens the radius to 1; the height stays 3.
+        var c = Capsule(at, 0.5f, 3f, 1);
+        c.transform.localScale = new Vector3(2f, 1f, 1f);
+        return c;
     }
 
     private static Collider ScaledSphere(Vector3 at)
@@ -84,6 +94,7 @@ public sealed class PhysicsQueryTests
     [InlineData("turnedBox", 1.42f, 0f)]
     [InlineData("stretchedBox", 2.01f, 0f)]
     [InlineData("scaledSphere", 0f, 1.01f)]
+    [InlineData("fatCapsule", 0f, 1.51f)]
     public void RayPassingJustBesideAShapeMisses(string shape, float x, float y)
     {
         MakeShape(shape);
@@ -234,6 +245,28 @@ public sealed class PhysicsQueryTests
         Assert.Same(child, hit.collider);
         Assert.False(Physics.CheckSphere(new Vector3(0f, 0f, 30f), 1f));
         Assert.Equal(new Vector3(-20.5f, -0.5f, 29.5f), child.bounds.min);
+    }
+
+    [Fact]
+    public void ClonesAreCollidersOfTheirOwn()
+    {
+        var box = Box(new Vector3(0f, 0f, 10f), new Vector3(2f), name: "crate");
+        box.isTrigger = true;
+        box.gameObject.AddComponent<Rigidbody>().mass = 5f;
+
+        var copy = EngineObject.Instantiate(box.gameObject, new Vector3(0f, 0f, 20f), Quaternion.Identity);
+        var copyBox = copy.GetComponent<BoxCollider>()!;
+        Assert.NotSame(box, copyBox);
+        Assert.Equal(new Vector3(2f), copyBox.size);
+        Assert.True(copyBox.isTrigger);
+        Assert.Equal(5f, copy.GetComponent<Rigidbody>()!.mass);
+        Assert.Same(copy.GetComponent<Rigidbody>(), copyBox.attachedRigidbody);
+
+        var hits = Physics.RaycastAll(Vector3.Zero, Forward);
+        Assert.Equal(new Collider[] { box, copyBox }, hits.Select(h => h.collider!).ToArray());
+        EngineObject.DestroyImmediate(box.gameObject);
+        Assert.True(Physics.Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.Same(copyBox, hit.collider);
     }
 
     [Fact]

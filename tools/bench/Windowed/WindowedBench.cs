@@ -71,7 +71,6 @@ public static class WindowedBench
         var stats = RaylibHost.LastRunStats;
         var times = new float[stats.FrameMs.Count];
         for (int i = 0; i < times.Length; i++) times[i] = stats.FrameMs[i];
-        Engine.Engine.Reset();
         return times;
     }
 
