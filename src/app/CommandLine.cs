@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? DataDir;
     public bool? Fullscreen;
     public int? Seed;
+    public string? Platform;
     public readonly List<(double At, string Path)> Screenshots = new();
     public bool ShowHelp;
     public string? Error;
@@ -31,6 +32,7 @@ public sealed class CommandLine
           --windowed            start in a window
           --screenshot-at T=P   save a screenshot to P after T seconds (windowed runs)
           --seed N              seed the game's random numbers
+          --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
           --help                show this text
         """;
 
@@ -75,6 +77,13 @@ public sealed class CommandLine
                     }
                     break;
                 case "--input": cl.InputScript = Next(); break;
+                case "--platform":
+                    if (Next() is { } pf)
+                    {
+                        if (pf is "desktop" or "android" or "ios") cl.Platform = pf;
+                        else cl.Error = $"--platform wants desktop, android or ios, not '{pf}'";
+                    }
+                    break;
                 case "--data-dir": cl.DataDir = Next(); break;
                 case "--screenshot-at":
                     if (Next() is { } spec)

@@ -47,7 +47,7 @@ public static class Program
             return 3;
         }
 
-        Bootstrap.Wire(ctx, dataDir, windowed);
+        Bootstrap.Wire(ctx, dataDir, windowed, cl.Platform);
         Debug.Log($"Ember Strike starting ({(windowed ? "window" : "headless")}), data folder {dataDir}");
         SceneManager.LoadScene(GameScenes.FirstScene);
 

@@ -7,7 +7,8 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog()
             .Add(StartupScene.Definition)
-            .Add(PlaceholderScenes.MainMenu)
+            .Add(MainMenuScene.Definition)
+            .Add(MainMenuScene.ReturnFromStore)
             .Add(IntroScene.Definition);
         for (int e = 0; e < 5; e++) catalog.Add(PlaceholderScenes.Episode(e));
         return catalog;

@@ -5,6 +5,19 @@ public static class MainMenuScene
 {
     public static SceneDefinition Definition => SceneDefinition.Simple(SceneNames.MainMenu, Build);
 
+    /// <summary>The scene the weapon store returns to: the same menu under its own name.</summary>
+    public static SceneDefinition ReturnFromStore => SceneDefinition.Simple(SceneNames.ReturnFromStore, Build);
+
+    public const string RateUsLink = "https://emberstrike.example/store";
+    public const string PrivacyPolicyLink = GameSettings.PrivacyPolicyUrl;
+    public const string MoreGamesLink = "https://emberstrike.example/games";
+
+    /// <summary>Enemy counts of the first missions; every later mission draws its count at start.</summary>
+    public static readonly int[] FixedEnemyCounts = { 4, 5, 6, 6, 7, 8 };
+
+    /// <summary>Mission rows in the record: every index the Next step can reach.</summary>
+    public const int MissionRows = 50;
+
     /// <summary>Screen builders by screen ID.</summary>
     public static readonly Func<MenuBuild, GameObject>[] Screens =
     {
@@ -14,17 +27,163 @@ public static class MainMenuScene
         ReservedScreen.Build, SettingsOverlayScreen.Build, LevelGridScreen.Build, TeamEntryScreen.Build,
     };
 
+    /// <summary>Names of the shared buttons, for screens and tests that press them.</summary>
+    public const string PlayButtonName = "BtnPlay";
+    public const string BackButtonName = "BtnBack";
+
     private static void Build(Scene scene)
     {
         SceneKit.InterfaceCamera(MenuStyle.Background);
-        var record = new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
-        var handler = new GameObject("MainMenuHandler").AddComponent<MainMenuHandler>();
+        var record = BuildRecord();
+        EnsureSoundManager();
+
+        // Built inactive so its creation and activation steps see the finished scene.
+        var handlerGo = new GameObject("MainMenuHandler");
+        handlerGo.SetActive(false);
+        var handler = handlerGo.AddComponent<MainMenuHandler>();
+        handler.rateUsLink = RateUsLink;
+        handler.privacyPolicyLink = PrivacyPolicyLink;
+        handler.moreGamesLink = MoreGamesLink;
+        handler.btnStates = new Sprite?[] { MenuShellArt.SwitchOn(), MenuShellArt.SwitchOff() };
+        handler.playerIcons = new Sprite?[] { MenuShellArt.AvatarPlaceholder(), MenuShellArt.AvatarPlaceholder(),
+            MenuShellArt.AvatarPlaceholder(), MenuShellArt.AvatarPlaceholder(), MenuShellArt.AvatarPlaceholder() };
+        var flags = new Sprite?[24];
+        for (int i = 0; i < flags.Length; i++) flags[i] = MenuShellArt.FlagPlaceholder();
+        handler.flagsSprites = flags;
 
         var canvas = UIFactory.Canvas("MainMenuCanvas").transform;
         SceneKit.Backdrop(canvas);
+        UIFactory.Panel(canvas, "Shade", new Color(0.02f, 0.03f, 0.02f, 0.55f)).raycastTarget = false;
         var screensRoot = UIFactory.Stretch(canvas, "Screens");
         screensRoot.offsetMin = new Vector2(0, MenuStyle.HeaderHeight);
         var mb = new MenuBuild(canvas, screensRoot.transform, handler, record);
         for (int id = 0; id < Screens.Length; id++) handler.screen[id] = Screens[id](mb);
+
+        BuildHeader(canvas, handler);
+        BuildSharedButtons(canvas, handler);
+        handler.loading = BuildLoadingPanel(canvas);
+
+        // Home is the screen a menu visit starts on.
+        if (handler.screen[HomeScreen.Id] != null) handler.screen[HomeScreen.Id]!.SetActive(true);
+        handlerGo.SetActive(true);
+    }
+
+    private static MMDataPersistenceHolderScript BuildRecord()
+    {
+        var go = new GameObject("MMDataPersistenceHolder");
+        go.SetActive(false);
+        var record = go.AddComponent<MMDataPersistenceHolderScript>();
+        for (int e = 0; e < 5; e++) record.episodeSceneName.Add(SceneNames.Episode(e));
+        for (int n = 1; n <= MissionRows; n++)
+        {
+            bool fixedCount = n <= FixedEnemyCounts.Length;
+            record.MissionData.Add(new LevelStats("Level_" + n, fixedCount ? FixedEnemyCounts[n - 1] : 0, !fixedCount));
+        }
+        go.SetActive(true);
+        // A record kept from an earlier visit wins; this copy has destroyed itself.
+        return MMDataPersistenceHolderScript.Instance ?? record;
+    }
+
+    private static void EnsureSoundManager()
+    {
+        if (SoundManagerScript.Instance != null) return;
+        var go = new GameObject("SoundManager");
+        go.SetActive(false);
+        var sound = go.AddComponent<SoundManagerScript>();
+        var music = go.AddComponent<AudioSource>();
+        music.loop = true;
+        music.playOnAwake = false;
+        var effects = new GameObject("Effects");
+        effects.transform.SetParent(go.transform, false);
+        var fx = effects.AddComponent<AudioSource>();
+        fx.playOnAwake = false;
+        sound.musicSource = music;
+        sound.soundSource = fx;
+        go.SetActive(true);
+    }
+
+    private static void BuildHeader(Transform canvas, MainMenuHandler handler)
+    {
+        var bar = UIFactory.Rect(canvas, "Header", UIFactory.TopLeft, Vector2.Zero, new Vector2(0, MenuStyle.HeaderHeight));
+        bar.anchorMax = new Vector2(1f, 0f);
+        bar.pivot = Vector2.Zero;
+        bar.sizeDelta = new Vector2(0, MenuStyle.HeaderHeight);
+        var back = bar.gameObject.AddComponent<Image>();
+        back.color = new Color(MenuStyle.Panel.r, MenuStyle.Panel.g, MenuStyle.Panel.b, 0.94f);
+        var edge = UIFactory.Image(bar.transform, "Edge", UIFactory.BottomLeft, Vector2.Zero, new Vector2(0, 3), MenuStyle.Olive);
+        edge.rectTransform.anchorMax = new Vector2(1f, 1f);
+        edge.rectTransform.sizeDelta = new Vector2(0, 3);
+        var h = bar.transform;
+
+        // Profile: avatar button, name, flag.
+        var avatarButton = MenuStyle.Button(h, "BtnProfile", "", UIFactory.MiddleLeft, new Vector2(16, 0), new Vector2(68, 68),
+            handler.BtnOnPlayerProfileIconClick, MenuStyle.PanelLight);
+        var avatar = UIFactory.Image(avatarButton.transform, "Avatar", UIFactory.Center, Vector2.Zero, new Vector2(60, 60), Color.white,
+            MenuShellArt.AvatarPlaceholder());
+        avatar.raycastTarget = false;
+        handler.playerMIcon = avatar;
+        handler.playerProfileIcon = avatar;
+        handler.playerNameTag = MenuStyle.Label(h, "PlayerName", "", MenuStyle.BodySize, UIFactory.MiddleLeft, new Vector2(96, -14),
+            new Vector2(260, 30), TextAnchor.MiddleLeft, MenuStyle.TextMain);
+        handler.playerNameTag.bold = true;
+        var flag = UIFactory.Image(h, "Flag", UIFactory.MiddleLeft, new Vector2(96, 16), new Vector2(36, 24), Color.white,
+            MenuShellArt.FlagPlaceholder());
+        handler.profileFlag = flag;
+
+        // The scene's own title, dim in the middle of the bar.
+        var title = MenuStyle.Label(h, "SceneTitle", "", MenuStyle.SmallSize, UIFactory.TopCenter, new Vector2(0, 8), new Vector2(300, 22),
+            TextAnchor.MiddleCenter, MenuStyle.TextDim);
+        var setName = title.gameObject.AddComponent<SetSceneNameScript>();
+        setName.text = title;
+        setName.SceneName = "MAIN MENU";
+        var brand = MenuStyle.Label(h, "Brand", "EMBER STRIKE", MenuStyle.HeadingSize, UIFactory.TopCenter, new Vector2(0, 30),
+            new Vector2(420, 44), TextAnchor.MiddleCenter, MenuStyle.Accent);
+        brand.bold = true;
+
+        // Totals and balance on the right.
+        handler.playerKills = Stat(h, "Kills", "KILLS", new Vector2(-470, 0));
+        handler.playerHeadshots = Stat(h, "Headshots", "HEADSHOTS", new Vector2(-340, 0));
+        var coinChip = MenuStyle.Card(h, "Coins", UIFactory.MiddleRight, new Vector2(-96, 0), new Vector2(190, 48), MenuStyle.PanelLight);
+        UIFactory.Image(coinChip.transform, "CoinIcon", UIFactory.MiddleLeft, new Vector2(10, 0), new Vector2(30, 30), Color.white,
+            MenuShellArt.Coin()).raycastTarget = false;
+        var coins = MenuStyle.Label(coinChip.transform, "CoinsCounter", "0", MenuStyle.BodySize + 2, UIFactory.MiddleRight,
+            new Vector2(-14, 0), new Vector2(130, 40), TextAnchor.MiddleRight, MenuStyle.Gold);
+        coins.bold = true;
+        handler.coinsCounter = coins;
+        handler.coinText = coins;
+        MenuStyle.Button(h, "BtnSettingsOverlay", "≡", UIFactory.MiddleRight, new Vector2(-16, 0), new Vector2(64, 56),
+            handler.BtnOnMMSettingScreen, MenuStyle.PanelLight, 30f);
+    }
+
+    private static Text Stat(Transform parent, string name, string caption, Vector2 pos)
+    {
+        MenuStyle.Label(parent, name + "Caption", caption, MenuStyle.SmallSize - 3, UIFactory.MiddleRight, pos + new Vector2(0, -14),
+            new Vector2(120, 20), TextAnchor.MiddleCenter, MenuStyle.TextDim);
+        var value = MenuStyle.Label(parent, name, "0", MenuStyle.BodySize, UIFactory.MiddleRight, pos + new Vector2(0, 12),
+            new Vector2(120, 28), TextAnchor.MiddleCenter, MenuStyle.TextMain);
+        value.bold = true;
+        return value;
+    }
+
+    private static void BuildSharedButtons(Transform canvas, MainMenuHandler handler)
+    {
+        MenuStyle.Button(canvas, BackButtonName, "Back", UIFactory.BottomLeft, new Vector2(24, -24), MenuStyle.ButtonSizeSmall,
+            handler.BtnOnBackClickGeneric, MenuStyle.PanelLight);
+        MenuStyle.PrimaryButton(canvas, PlayButtonName, "Play", UIFactory.BottomRight, new Vector2(-24, -24), MenuStyle.ButtonSizeLarge,
+            handler.OnBtnPlayClick);
+    }
+
+    private static GameObject BuildLoadingPanel(Transform canvas)
+    {
+        var panel = UIFactory.Panel(canvas, "Loading", new Color(0f, 0f, 0f, 0.85f));
+        var spinner = UIFactory.Image(panel.transform, "Spinner", UIFactory.Center, new Vector2(0, -20), new Vector2(64, 64), MenuStyle.Accent,
+            Pictures.SpinnerRing());
+        var label = MenuStyle.Label(panel.transform, "LoadingText", "DEPLOYING", MenuStyle.BodySize, UIFactory.Center, new Vector2(0, 50),
+            new Vector2(400, 36), TextAnchor.MiddleCenter, MenuStyle.Khaki);
+        var indicator = spinner.gameObject.AddComponent<LoadingIndicator>();
+        indicator.spinner = spinner.rectTransform;
+        indicator.label = label;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 }

@@ -58,4 +58,54 @@ public class MMDataPersistenceHolderScript : Component
         MissionData.Clear();
         for (int n = 1; n <= maxLevel; n++) MissionData.Add(new LevelStats("Level_" + n, 0, true));
     }
+
+    /// <summary>
+    /// Adds the coins to the balance at once, then returns the counter animation for the caller to start:
+    /// about ten ticks of a coin sound and a label climb, on real time so it runs behind frozen panels.
+    /// </summary>
+    public IEnumerator AddTotalCoins(int amount, Text? achievedCoinsTM)
+    {
+        int step = Math.Max(amount / 10, 1);
+        // Written before the caller starts the animation, so the coins are banked even if it never runs.
+        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + amount);
+        return CoinTicks(amount, step, achievedCoinsTM);
+    }
+
+    /// <summary>Counts the label down by the amount; the caller takes the coins from the balance itself.</summary>
+    public void ReductAmountM(int amount, Text achievedCoinsTM) => StartCoroutine(ReductCash(amount, achievedCoinsTM));
+
+    public IEnumerator ReductCash(int amount, Text? achievedCoinsTM)
+    {
+        int step = Math.Max(amount / 10, 1);
+        int counter = 0;
+        while (counter < amount)
+        {
+            yield return CoinTick;
+            StepLabel(achievedCoinsTM, -step);
+            counter += step;
+        }
+    }
+
+    private static readonly WaitForSecondsRealtime CoinTick = new(0.05f);
+
+    private static IEnumerator CoinTicks(int amount, int step, Text? label)
+    {
+        int counter = 0;
+        while (counter < amount)
+        {
+            var sound = SoundManagerScript.Instance;
+            if (sound != null) sound.TriggerCoinSFX();
+            yield return CoinTick;
+            StepLabel(label, step);
+            counter += step;
+        }
+    }
+
+    // A label that is gone, or that shows something other than a number, is left alone.
+    private static void StepLabel(Text? label, int delta)
+    {
+        if (label == null) return;
+        if (!int.TryParse(label.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int shown)) return;
+        label.text = (shown + delta).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

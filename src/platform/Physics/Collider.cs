@@ -21,6 +21,7 @@ public abstract class Collider : Component
     [NonSerialized] internal WorldShape Shape;
     [NonSerialized] internal Vector3 BoundsMin, BoundsMax;
     [NonSerialized] internal Rigidbody? Body;
+    [NonSerialized] internal Transform? ResolvedParent;
     [NonSerialized] internal int BodySlot = -1;
     [NonSerialized] internal int MoverSlot = -1;
 

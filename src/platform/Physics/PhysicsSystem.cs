@@ -57,6 +57,7 @@ public sealed class PhysicsSystem : EngineSystem
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         c.transform.PlacementChanged = _onPlacementChanged;
+        c.ResolvedParent = c.transform.parent;
         SetBody(c, FindBody(c.transform));
         UpdateMover(c);
         WakeBodiesNear(c.BoundsMin, c.BoundsMax, c);
@@ -227,11 +228,18 @@ public sealed class PhysicsSystem : EngineSystem
             Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
             Place(c);
             Tree.Move(c.Leaf, c.BoundsMin, c.BoundsMax);
-            var body = FindBody(c.transform);
-            if (!ReferenceEquals(body, c.Body))
+            // Bodies coming and going re-attach their colliders themselves; here only a new parent can
+            // change which body a collider belongs to, and walking every ancestor of every moving bone is costly.
+            var parent = c.transform.parent;
+            if (!ReferenceEquals(parent, c.ResolvedParent))
             {
-                SetBody(c, body);
-                UpdateMover(c);
+                c.ResolvedParent = parent;
+                var body = FindBody(c.transform);
+                if (!ReferenceEquals(body, c.Body))
+                {
+                    SetBody(c, body);
+                    UpdateMover(c);
+                }
             }
             if (c.Body == null || c.Body.isKinematic)
                 WakeBodiesNear(Vector3.Min(oldMin, c.BoundsMin), Vector3.Max(oldMax, c.BoundsMax), c);

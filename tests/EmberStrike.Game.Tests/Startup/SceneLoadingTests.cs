@@ -80,7 +80,7 @@ public sealed class SceneLoadingTests
     public void IntroLeavesForTheSelectedEpisode(int episode, string expectedScene)
     {
         var h = GameHarness.Boot(SceneNames.MainMenu);
-        var record = new GameObject("Record").AddComponent<MMDataPersistenceHolderScript>();
+        var record = MMDataPersistenceHolderScript.Instance!; // the menu carries the record
         record.selectedEpisode = episode;
         SceneManager.LoadScene(SceneNames.SoloIntro);
         h.Frames(1);

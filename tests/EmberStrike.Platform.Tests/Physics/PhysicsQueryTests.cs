@@ -336,6 +336,31 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
+    public void BoundsAndRayHelpersAgreeWithTheShapes()
+    {
+        var b = new Bounds(Vector3.Zero, Vector3.Zero);
+        b.Encapsulate(new Vector3(2f, -1f, 0f));
+        b.Encapsulate(new Bounds(new Vector3(0f, 0f, 3f), new Vector3(2f)));
+        Assert.Equal(new Vector3(-1f, -1f, 0f), b.min);
+        Assert.Equal(new Vector3(2f, 1f, 4f), b.max);
+        Assert.True(b.Contains(new Vector3(1.5f, 0.5f, 3.9f)));
+        Assert.False(b.Contains(new Vector3(1.5f, 0.5f, 4.1f)));
+        Assert.Equal(new Vector3(2f, 1f, 4f), b.ClosestPoint(new Vector3(5f, 5f, 5f)));
+        Assert.True(b.Intersects(new Bounds(new Vector3(2.5f, 0f, 0f), Vector3.One)));
+        Assert.False(b.Intersects(new Bounds(new Vector3(3.6f, 0f, 0f), Vector3.One)));
+
+        Assert.True(b.IntersectRay(new Ray(new Vector3(0f, 0f, -5f), Vector3.UnitZ), out float d));
+        Assert.Equal(5f, d, 5);
+        Assert.True(b.IntersectRay(new Ray(Vector3.One, Vector3.UnitX), out d));
+        Assert.Equal(0f, d);
+        Assert.False(b.IntersectRay(new Ray(new Vector3(0f, 5f, 0f), Vector3.UnitX)));
+
+        var ray = new Ray(Vector3.One, new Vector3(0f, 0f, 10f));
+        Assert.Equal(Vector3.UnitZ, ray.direction);
+        Assert.Equal(new Vector3(1f, 1f, 4f), ray.GetPoint(3f));
+    }
+
+    [Fact]
     public void LayerNamesAndMasksUseTheGameTable()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));

@@ -236,6 +236,14 @@ public sealed class RigidbodyTests
         Frames(150, Step);
         Assert.Equal(1f, root.transform.position.Y, 2); // the child's box bottom rests at 0
 
+        // Picking something up makes it part of the body; putting it down frees it.
+        var loose = Sphere(new Vector3(5f, 0.5f, 0f), 0.25f, name: "loose");
+        Assert.Null(loose.attachedRigidbody);
+        loose.transform.SetParent(root.transform, true);
+        Assert.Same(rb, loose.attachedRigidbody);
+        loose.transform.SetParent(null, true);
+        Assert.Null(loose.attachedRigidbody);
+
         rb.enabled = false;
         Assert.Null(child.attachedRigidbody);
         Assert.Same(child.transform, Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit) ? hit.transform : null);

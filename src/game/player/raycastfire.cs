@@ -1,0 +1,177 @@
+namespace EmberStrike.Game;
+
+/// <summary>
+/// The shot caster: sits on an object looking down the camera axis, turns each player shot into
+/// hits, damage, headshots, pushes, tracers and impact effects, and watches what the crosshair points
+/// at for automatic fire.
+/// </summary>
+public class raycastfire : Component
+{
+    public const int EnemyLayer = 14;
+    public const int CompanionLayer = 24;
+    public const float HeadshotDamage = 1000f;
+    public const float HeadshotForce = 2000f;
+
+    public Template? bullet;
+    public float force = 500f;
+    public float damage = 50f;
+    public float range = 100f;
+    public LayerMask mask = -1;
+    public int projectilecount = 1;
+    public float inaccuracy = 0.1f;
+    public Template? lineTemplate;
+    public Transform? currentmuzzle;
+    public Template? impactnormal;
+    public Template? impactconcrete;
+    public Template? impactwood;
+    public Template? impactblood;
+    public Template? impactwater;
+    public Template? impactmetal;
+    public Template? impactglass;
+    public Template? impactmelee;
+    public Template? impactmeleeBlood;
+    public Template? impactnodecal;
+    public int playerID;
+    public bool isAutoFire;
+    public bool startFire;
+    public Animator? crossHair;
+    public bool isFireBtnPressed;
+    public bool isOneHS;
+    [NonSerialized] public Transform? Position;
+    public Template? slomoBullet;
+    public bool isOnceSlomoBullet;
+    /// <summary>How far the knife and injector reach with <see cref="fireMelee"/>.</summary>
+    public float meleeRange = 2f;
+
+    public void fire()
+    {
+        for (int i = 0; i < projectilecount; i++) firebullet();
+    }
+
+    public void firebullet()
+    {
+        var t = transform;
+        float r1 = Random.Range(-inaccuracy, inaccuracy);
+        float r2 = Random.Range(-inaccuracy, inaccuracy);
+        var direction = t.forward + t.right * r1 + t.up * r2;
+        if (!Physics.Raycast(t.position, direction, out var hit, range, mask)) return;
+        var hitCollider = hit.collider;
+        if (hitCollider == null) return;
+        var target = hitCollider.gameObject;
+        if (target.layer == CompanionLayer) return;
+
+        float ownDamage = damage;
+        if (target.CompareTag("Headshot") && !isOneHS)
+        {
+            damage = HeadshotDamage;
+            ProfileStore.SetInt("PlayerHeadshots", ProfileStore.GetInt("PlayerHeadshots") + 1);
+            force = HeadshotForce;
+            isOneHS = true;
+            Invoke(nameof(AutoIsOneHSDisabler), 1.5f);
+        }
+
+        var body = hit.rigidbody;
+        if (body != null) body.AddForceAtPosition(Vec3.Normalized(direction) * force, hit.point);
+
+        // No mission manager is present outside missions, so the last shot is never handed to a
+        // slow-motion bullet there and every hit is delivered by the ray.
+        bool lastBulletTaken = false;
+        if (!lastBulletTaken && target.layer == EnemyLayer)
+        {
+            SpawnTracer(hit.point);
+            target.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+            damage = ownDamage;
+        }
+        else if (target.CompareTag("HitBox") && target.layer == EnemyLayer && !isOnceSlomoBullet)
+        {
+            // another caster took the last shot; its slow-motion bullet delivers the hit
+            damage = ownDamage;
+        }
+        else
+        {
+            target.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+            damage = ownDamage;
+            SpawnTracer(hit.point);
+        }
+
+        SpawnImpact(ImpactFor(target.tag), hit.point, hit.normal, hit.transform);
+    }
+
+    /// <summary>Close-range hit for the knife and the injector arm.</summary>
+    public void fireMelee()
+    {
+        var t = transform;
+        if (!Physics.Raycast(t.position, t.forward, out var hit, meleeRange, mask)) return;
+        var hitCollider = hit.collider;
+        if (hitCollider == null) return;
+        var target = hitCollider.gameObject;
+        if (target.layer == CompanionLayer) return;
+        target.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+        bool flesh = target.CompareTag("HitBox") || target.CompareTag("Headshot") || target.CompareTag("flesh");
+        SpawnImpact(flesh ? impactmeleeBlood : impactmelee, hit.point, hit.normal, hit.transform);
+    }
+
+    public void AutoIsOneHSDisabler() => isOneHS = false;
+
+    protected override void Update()
+    {
+        var t = transform;
+        bool hitSomething = Physics.Raycast(t.position, t.forward, out var hit, range, mask);
+        var hud = GP_UIManagerScript.instance;
+        int layer = hitSomething && hit.collider != null ? hit.collider.gameObject.layer : -1;
+        if (isAutoFire)
+        {
+            if (layer < 0) return;
+            bool onEnemy = layer == EnemyLayer;
+            if (onEnemy && hud == null) return;
+            if (crossHair != null) crossHair.SetBool("isFire", onEnemy);
+            startFire = onEnemy;
+            if (hud != null) hud.SetCrossHairOnEnemy(onEnemy);
+            return;
+        }
+
+        if (crossHair != null) crossHair.SetBool("isFire", isFireBtnPressed);
+        if (layer < 0 || hud == null) return;
+        if (layer == EnemyLayer)
+        {
+            hud.SetCrossHairOnEnemy(true);
+        }
+        else
+        {
+            hud.SetCrossHairOnEnemy(false);
+            hud.SetCrossHairOnCompanion(layer == CompanionLayer);
+        }
+    }
+
+    private void SpawnTracer(Vector3 point)
+    {
+        if (lineTemplate == null) return;
+        var t = transform;
+        var tracer = Instantiate(lineTemplate, t.position, t.rotation);
+        var line = tracer.GetComponentInChildren<LineRenderer>();
+        if (line == null) return;
+        if (line.positionCount < 2) line.positionCount = 2;
+        line.SetPosition(0, currentmuzzle != null ? currentmuzzle.position : t.position);
+        line.SetPosition(1, point);
+    }
+
+    private Template? ImpactFor(string tag) => tag switch
+    {
+        "Untagged" => impactnormal,
+        "concrete" => impactconcrete,
+        "nodecal" => impactnodecal,
+        "metal" => impactmetal,
+        "wood" => impactwood,
+        "water" => impactwater,
+        "glass" => impactglass,
+        "flesh" or "HitBox" or "Headshot" => impactblood,
+        _ => null,
+    };
+
+    private static void SpawnImpact(Template? effect, Vector3 point, Vector3 normal, Transform? parent)
+    {
+        if (effect == null) return;
+        var rotation = Quat.AngleAxis(Random.Range(-90, 90), normal) * Quat.FromToRotation(Vec3.up, normal);
+        Instantiate(effect, point, rotation, parent);
+    }
+}
