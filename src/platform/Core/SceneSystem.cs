@@ -200,9 +200,10 @@ internal sealed class SceneSystem
         scene.IsActivated = true;
         _loaded.Add(scene);
         if (load.Mode == LoadSceneMode.Single || !_active.isLoaded) _active = scene;
-        var roots = scene.Roots;
-        int n = roots.Count;
-        for (int i = 0; i < n && i < roots.Count; i++) roots[i].RefreshActivation();
+        // Waking roots can move objects out of the scene (persistent singletons), so walk a copy.
+        var roots = scene.Roots.ToArray();
+        foreach (var root in roots)
+            if (root.SceneRef == scene) root.RefreshActivation();
         SceneLoaded?.Invoke(scene, load.Mode);
     }
 

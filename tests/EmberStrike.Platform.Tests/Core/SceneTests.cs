@@ -45,6 +45,12 @@ public sealed class SceneTests
         });
         catalog.Add(SceneDefinition.Staged("Big", 10, BuildBig));
         catalog.Add("Overlay", _ => new GameObject("OverlayRoot"));
+        catalog.Add("KeeperFirst", _ =>
+        {
+            new GameObject("Keeper").AddComponent<Keeper>();
+            new GameObject("AfterKeeper").AddComponent<Marker>();
+            new GameObject("Last").AddComponent<Marker>();
+        });
         return catalog;
     }
 
@@ -112,6 +118,19 @@ public sealed class SceneTests
         Assert.Equal(1f, op.progress);
         Assert.Equal(10, Marker.Awakes);
         Assert.Equal("Big", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void ARootThatMovesToThePersistentSceneWhileWakingDoesNotSkipItsNeighbours()
+    {
+        Keeper.Instance = null;
+        Marker.Awakes = 0;
+        Engine.Current.Catalog = Catalog();
+        SceneManager.LoadScene("KeeperFirst");
+        Engine.Current.Frame(0.016);
+        Assert.Equal(2, Marker.Awakes);
+        Assert.True(GameObject.Find("AfterKeeper")!.activeInHierarchy);
+        Keeper.Instance = null;
     }
 
     [Fact]
