@@ -13,6 +13,7 @@ public sealed class CommandLine
     public bool? Fullscreen;
     public int? Seed;
     public string? Platform;
+    public string? Scene;
     public readonly List<(double At, string Path)> Screenshots = new();
     public bool ShowHelp;
     public string? Error;
@@ -33,6 +34,7 @@ public sealed class CommandLine
           --screenshot-at T=P   save a screenshot to P after T seconds (windowed runs)
           --seed N              seed the game's random numbers
           --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
+          --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)
           --help                show this text
         """;
 
@@ -77,6 +79,7 @@ public sealed class CommandLine
                     }
                     break;
                 case "--input": cl.InputScript = Next(); break;
+                case "--scene": cl.Scene = Next(); break;
                 case "--platform":
                     if (Next() is { } pf)
                     {

@@ -49,7 +49,13 @@ public static class Program
 
         Bootstrap.Wire(ctx, dataDir, windowed, cl.Platform);
         Debug.Log($"Ember Strike starting ({(windowed ? "window" : "headless")}), data folder {dataDir}");
-        SceneManager.LoadScene(GameScenes.FirstScene);
+        if (cl.Scene != null && !ctx.Catalog.Contains(cl.Scene))
+        {
+            Console.Error.WriteLine($"ember-strike: there is no scene '{cl.Scene}'; scenes: {string.Join(", ", ctx.Catalog.Names.Order())}");
+            return 2;
+        }
+        if (cl.Scene != null) GameScenes.EnsureProfile();
+        SceneManager.LoadScene(cl.Scene ?? GameScenes.FirstScene);
 
         if (!windowed)
         {

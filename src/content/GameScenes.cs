@@ -9,10 +9,19 @@ public static class GameScenes
             .Add(StartupScene.Definition)
             .Add(MainMenuScene.Definition)
             .Add(MainMenuScene.ReturnFromStore)
-            .Add(IntroScene.Definition);
+            .Add(IntroScene.Definition)
+            .Add(WeaponSelectionScene.Definition)
+            .Add(ControllerScene.Definition)
+            .Add(WarhouseEnvironment.Definition);
         for (int e = 0; e < 5; e++) catalog.Add(PlaceholderScenes.Episode(e));
         return catalog;
     }
+
+    /// <summary>
+    /// Writes the first-run profile when a launch skips the start-up scene (a direct start in a
+    /// gameplay or menu scene), so that scene reads the same profile a player would have.
+    /// </summary>
+    public static void EnsureProfile() => new GameObject("ProfileInitialiser").AddComponent<ProfileStoreManager>();
 
     /// <summary>The scene a fresh launch begins with.</summary>
     public const string FirstScene = SceneNames.Startup;

@@ -78,6 +78,9 @@ public static class RaylibHost
         if (o.Mode != FullScreenMode.Windowed) Screen.fullScreenMode = o.Mode;
         var appliedMode = FullScreenMode.Windowed;
         int appliedCap = int.MinValue;
+        int appliedResolution = Screen.resolutionRequestVersion;
+        int appliedVSync = o.VSync ? 1 : 0;
+        QualitySettings.vSyncCount = appliedVSync;
         int appliedQuality = QualitySettings.version;
         bool focused = RL.Raylib.IsWindowFocused();
         var stats = new FrameStats();
@@ -98,6 +101,18 @@ public static class RaylibHost
 
                 HandleHotkeys(shots, shotDir);
                 appliedMode = ApplyMode(appliedMode);
+                if (Screen.resolutionRequestVersion != appliedResolution)
+                {
+                    appliedResolution = Screen.resolutionRequestVersion;
+                    if (appliedMode == FullScreenMode.Windowed && Screen.requestedWidth > 0)
+                        RL.Raylib.SetWindowSize(Screen.requestedWidth, Screen.requestedHeight);
+                }
+                if (QualitySettings.vSyncCount != appliedVSync)
+                {
+                    appliedVSync = QualitySettings.vSyncCount;
+                    if (appliedVSync > 0) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+                    else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+                }
                 int cap = o.FrameCap > 0 ? o.FrameCap : Math.Max(0, Application.targetFrameRate);
                 if (cap != appliedCap)
                 {

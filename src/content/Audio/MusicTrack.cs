@@ -36,6 +36,9 @@ public sealed class MusicTrack
 
     private int Count(float seconds) => (int)(seconds * _rate);
 
+    // Every hit rises over a millisecond: an instant jump from silence is heard as a click.
+    private static float Onset(float t) => t < 0.001f ? t / 0.001f : 1f;
+
     /// <summary>A soft, slightly detuned string-and-synth chord with slow attack and release.</summary>
     public void Pad(float beat, float beats, int[] notes, float gain)
     {
@@ -110,7 +113,7 @@ public sealed class MusicTrack
             line[k] = next;
             if (++k == period) k = 0;
             float fade = i > n - 200 ? (n - i) / 200f : 1f;
-            Add(s0 + i, cur * gain * fade);
+            Add(s0 + i, cur * gain * fade * Onset((float)i / _rate));
         }
     }
 
@@ -152,7 +155,7 @@ public sealed class MusicTrack
             phase += f / _rate;
             float body = MathF.Sin(2f * MathF.PI * phase) * MathF.Exp(-t * 7f);
             float click = t < 0.004f ? _noise.Next() * (1f - t / 0.004f) * 0.3f : 0f;
-            Add(s0 + i, (body + click) * gain);
+            Add(s0 + i, (body + click) * Onset(t) * gain);
         }
     }
 
@@ -167,7 +170,7 @@ public sealed class MusicTrack
             float t = (float)i / _rate;
             float noise = bp.Process(_noise.Next()) * MathF.Exp(-t * 16f) * 1.6f;
             float tone = MathF.Sin(2f * MathF.PI * 185f * t) * MathF.Exp(-t * 30f) * 0.6f;
-            Add(s0 + i, (noise + tone) * gain);
+            Add(s0 + i, (noise + tone) * Onset(t) * gain);
         }
     }
 
@@ -182,7 +185,7 @@ public sealed class MusicTrack
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / _rate;
-            Add(s0 + i, hp.High(_noise.Next(), c) * MathF.Exp(-t * decay) * gain);
+            Add(s0 + i, hp.High(_noise.Next(), c) * MathF.Exp(-t * decay) * Onset(t) * gain);
         }
     }
 
@@ -202,7 +205,7 @@ public sealed class MusicTrack
             float tone = MathF.Sin(2f * MathF.PI * phase) + 0.35f * MathF.Sin(2f * MathF.PI * phase * 1.5f);
             float hit = lp.Low(_noise.Next(), c) * MathF.Exp(-t * 25f) * 0.8f;
             float env = MathF.Exp(-t * 3f) * (i > n - 300 ? (n - i) / 300f : 1f);
-            Add(s0 + i, (tone * env + hit) * gain);
+            Add(s0 + i, (tone * env + hit) * Onset(t) * gain);
         }
     }
 
@@ -216,7 +219,7 @@ public sealed class MusicTrack
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / _rate - rise;
-            float env = t < 0f ? (1f + t / Math.Max(rise, 1e-3f)) * (1f + t / Math.Max(rise, 1e-3f)) * 0.5f : MathF.Exp(-t * 2.2f);
+            float env = t < 0f ? (1f + t / Math.Max(rise, 1e-3f)) * (1f + t / Math.Max(rise, 1e-3f)) * 0.5f : MathF.Exp(-t * 2.2f) * (rise > 0f ? 1f : Onset(t));
             if (i > n - 400) env *= (n - i) / 400f;
             int at = s0 + i;
             if (at < 0) { if (!_wrap) continue; at += _mix.Length; }
@@ -228,6 +231,16 @@ public sealed class MusicTrack
     public AudioClip Finish(string name, float peak = 0.85f)
     {
         Synth.SoftClip(_mix, 1.3f);
+        if (!_wrap)
+        {
+            // Endings die away over their last second rather than stopping on a cut.
+            int fade = Math.Min(_mix.Length / 2, _rate);
+            for (int i = 0; i < fade; i++)
+            {
+                float g = (float)i / fade;
+                _mix[_mix.Length - 1 - i] *= g * g;
+            }
+        }
         return Synth.Finish(name, _mix, _rate, peak, loop: _wrap);
     }
 }

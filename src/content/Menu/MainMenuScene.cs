@@ -36,6 +36,8 @@ public static class MainMenuScene
         SceneKit.InterfaceCamera(MenuStyle.Background);
         var record = BuildRecord();
         EnsureSoundManager();
+        // The saved volumes, window and captions hold from the first menu frame, not only once the settings screen is touched.
+        DesktopSettings.Load().Apply();
 
         // Built inactive so its creation and activation steps see the finished scene.
         var handlerGo = new GameObject("MainMenuHandler");
@@ -45,11 +47,8 @@ public static class MainMenuScene
         handler.privacyPolicyLink = PrivacyPolicyLink;
         handler.moreGamesLink = MoreGamesLink;
         handler.btnStates = new Sprite?[] { MenuShellArt.SwitchOn(), MenuShellArt.SwitchOff() };
-        handler.playerIcons = new Sprite?[] { MenuShellArt.AvatarPlaceholder(), MenuShellArt.AvatarPlaceholder(),
-            MenuShellArt.AvatarPlaceholder(), MenuShellArt.AvatarPlaceholder(), MenuShellArt.AvatarPlaceholder() };
-        var flags = new Sprite?[24];
-        for (int i = 0; i < flags.Length; i++) flags[i] = MenuShellArt.FlagPlaceholder();
-        handler.flagsSprites = flags;
+        handler.playerIcons = (Sprite?[])Avatars.All.Clone();
+        handler.flagsSprites = (Sprite?[])Flags.All.Clone();
 
         var canvas = UIFactory.Canvas("MainMenuCanvas").transform;
         SceneKit.Backdrop(canvas);
@@ -84,22 +83,10 @@ public static class MainMenuScene
         return MMDataPersistenceHolderScript.Instance ?? record;
     }
 
-    private static void EnsureSoundManager()
+    /// <summary>The start-up scene normally brought the persistent manager; a menu booted on its own makes it.</summary>
+    public static void EnsureSoundManager()
     {
-        if (SoundManagerScript.Instance != null) return;
-        var go = new GameObject("SoundManager");
-        go.SetActive(false);
-        var sound = go.AddComponent<SoundManagerScript>();
-        var music = go.AddComponent<AudioSource>();
-        music.loop = true;
-        music.playOnAwake = false;
-        var effects = new GameObject("Effects");
-        effects.transform.SetParent(go.transform, false);
-        var fx = effects.AddComponent<AudioSource>();
-        fx.playOnAwake = false;
-        sound.musicSource = music;
-        sound.soundSource = fx;
-        go.SetActive(true);
+        if (SoundManagerScript.Instance == null) SoundManagerTemplate.Build();
     }
 
     private static void BuildHeader(Transform canvas, MainMenuHandler handler)
@@ -119,7 +106,7 @@ public static class MainMenuScene
         var avatarButton = MenuStyle.Button(h, "BtnProfile", "", UIFactory.MiddleLeft, new Vector2(16, 0), new Vector2(68, 68),
             handler.BtnOnPlayerProfileIconClick, MenuStyle.PanelLight);
         var avatar = UIFactory.Image(avatarButton.transform, "Avatar", UIFactory.Center, Vector2.Zero, new Vector2(60, 60), Color.white,
-            MenuShellArt.AvatarPlaceholder());
+            Avatars.All[0]);
         avatar.raycastTarget = false;
         handler.playerMIcon = avatar;
         handler.playerProfileIcon = avatar;
@@ -127,22 +114,22 @@ public static class MainMenuScene
             new Vector2(260, 30), TextAnchor.MiddleLeft, MenuStyle.TextMain);
         handler.playerNameTag.bold = true;
         var flag = UIFactory.Image(h, "Flag", UIFactory.MiddleLeft, new Vector2(96, 16), new Vector2(36, 24), Color.white,
-            MenuShellArt.FlagPlaceholder());
+            Flags.All[0]);
         handler.profileFlag = flag;
 
         // The scene's own title, dim in the middle of the bar.
-        var title = MenuStyle.Label(h, "SceneTitle", "", MenuStyle.SmallSize, UIFactory.TopCenter, new Vector2(0, 8), new Vector2(300, 22),
+        var title = MenuStyle.Label(h, "SceneTitle", "", MenuStyle.SmallSize, UIFactory.TopCenter, new Vector2(BrandX, 8), new Vector2(300, 22),
             TextAnchor.MiddleCenter, MenuStyle.TextDim);
         var setName = title.gameObject.AddComponent<SetSceneNameScript>();
         setName.text = title;
         setName.SceneName = "MAIN MENU";
-        var brand = MenuStyle.Label(h, "Brand", "EMBER STRIKE", MenuStyle.HeadingSize, UIFactory.TopCenter, new Vector2(0, 30),
-            new Vector2(420, 44), TextAnchor.MiddleCenter, MenuStyle.Accent);
+        var brand = MenuStyle.Label(h, "Brand", "EMBER STRIKE", MenuStyle.HeadingSize, UIFactory.TopCenter, new Vector2(BrandX, 30),
+            new Vector2(300, 44), TextAnchor.MiddleCenter, MenuStyle.Accent);
         brand.bold = true;
 
         // Totals and balance on the right.
-        handler.playerKills = Stat(h, "Kills", "KILLS", new Vector2(-470, 0));
-        handler.playerHeadshots = Stat(h, "Headshots", "HEADSHOTS", new Vector2(-340, 0));
+        handler.playerKills = Stat(h, "Kills", "KILLS", new Vector2(-430, 0));
+        handler.playerHeadshots = Stat(h, "Headshots", "HEADSHOTS", new Vector2(-300, 0));
         var coinChip = MenuStyle.Card(h, "Coins", UIFactory.MiddleRight, new Vector2(-96, 0), new Vector2(190, 48), MenuStyle.PanelLight);
         UIFactory.Image(coinChip.transform, "CoinIcon", UIFactory.MiddleLeft, new Vector2(10, 0), new Vector2(30, 30), Color.white,
             MenuShellArt.Coin()).raycastTarget = false;
@@ -151,9 +138,16 @@ public static class MainMenuScene
         coins.bold = true;
         handler.coinsCounter = coins;
         handler.coinText = coins;
-        MenuStyle.Button(h, "BtnSettingsOverlay", "≡", UIFactory.MiddleRight, new Vector2(-16, 0), new Vector2(64, 56),
+        var overlay = MenuStyle.Button(h, "BtnSettingsOverlay", "", UIFactory.MiddleRight, new Vector2(-16, 0), new Vector2(64, 56),
             handler.BtnOnMMSettingScreen, MenuStyle.PanelLight, 30f);
+        // Three bars drawn as shapes: the menu font has no glyph for the usual menu sign.
+        for (int i = -1; i <= 1; i++)
+            UIFactory.Image(overlay.transform, "Bar" + (i + 1), UIFactory.Center, new Vector2(0, i * 10), new Vector2(28, 4), MenuStyle.TextMain)
+                .raycastTarget = false;
     }
+
+    /// <summary>The brand sits left of centre so the totals on the right keep clear of it.</summary>
+    private const float BrandX = -90f;
 
     private static Text Stat(Transform parent, string name, string caption, Vector2 pos)
     {

@@ -8,6 +8,7 @@ public static class StartupScene
     private static void Build(Scene scene)
     {
         SceneKit.InterfaceCamera(Palette.Night);
+        MainMenuScene.EnsureSoundManager();
 
         new GameObject("ProfileInitialiser").AddComponent<ProfileStoreManager>();
         new GameObject("RemoteValues").AddComponent<RemoteValues>();

@@ -50,7 +50,7 @@ public static class WeaponCatalog
         WeaponFamily.MachineGun => "machinegun",
         WeaponFamily.Minigun => "minigun",
         WeaponFamily.RocketLauncher => "rocket",
-        WeaponFamily.GrenadeLauncher => "grenade",
+        WeaponFamily.GrenadeLauncher => "grenadelauncher",
         _ => "rifle",
     };
 }

@@ -84,6 +84,7 @@ public class EpisodeMissionSelectionScript : Component
                     SelectionKit.SetActive(SelectionKit.Child(button, 5), true);
                 }
                 button.name = totalCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (numberText != null) numberText.text = button.name;
                 var title = SelectionKit.Child(button, 2);
                 var titleText = title != null ? title.GetComponent<Text>() : null;
                 if (titleText != null) titleText.text = "MISSION " + (msh!.selectedEpisode + 1) + "-" + totalCount;

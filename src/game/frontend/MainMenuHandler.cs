@@ -40,7 +40,8 @@ public class MainMenuHandler : Component
 
     protected override void Awake()
     {
-        if (instance == null) instance = this;
+        // A controller left from the menu scene being replaced is on its way out: the new one takes over.
+        if (instance == null || instance.gameObject.scene != gameObject.scene) instance = this;
         if (playerNameTag != null) playerNameTag.text = ProfileStore.GetString("PlayerName");
         mmDataContainer = FindObjectOfType<MMDataPersistenceHolderScript>();
         SetPlayerMIcon();
@@ -382,22 +383,10 @@ public class MainMenuHandler : Component
 
     public void AddCoin(int amount)
     {
-        StartCoroutine(AddTotalCoins(amount, coinText));
-    }
-
-    // Mirrors the record's coin award: the balance is final at once, the label climbs in ~10 ticks.
-    private static IEnumerator AddTotalCoins(int amount, Text? label)
-    {
-        int step = Math.Max(1, amount / 10);
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + amount);
-        for (int counter = 0; counter < amount; counter += step)
-        {
-            if (SoundManagerScript.Instance != null)
-                SoundManagerScript.Instance.TriggerCoinSFX();
-            yield return new WaitForSecondsRealtime(0.05f);
-            if (label != null && int.TryParse(label.text, System.Globalization.NumberStyles.Integer, Inv, out int shown))
-                label.text = (shown + step).ToString(Inv);
-        }
+        var record = Record;
+        // Without the record there is no animation to run, but the award is still banked.
+        if (record == null) AddCoinCount(amount);
+        else StartCoroutine(record.AddTotalCoins(amount, coinText));
     }
 
     public void SetPlayerMIcon()

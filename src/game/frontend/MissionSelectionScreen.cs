@@ -27,6 +27,16 @@ public class MissionSelectionScreen : Component
         mmData = SelectionKit.FindRecord(mmData);
         tempSelectedEpisodeID = -1;
         OnBtnEnvClick(0);
+        // The grid lays its buttons out only once the whole screen is enabled; snap again when it has.
+        StartCoroutine(SnapWhenLaidOut());
+    }
+
+    private IEnumerator SnapWhenLaidOut()
+    {
+        yield return null;
+        int mode = mmData != null ? mmData.selectedMode : 0;
+        if (mode != 0 && mode != 2 || mmData == null) yield break;
+        SnapTo(ProfileStore.GetInt("Episode_" + mmData.selectedEpisode + (mode == 2 ? "GG" : "")));
     }
 
     public void OnBtnEnvClick(int envID)

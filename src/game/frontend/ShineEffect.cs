@@ -27,8 +27,6 @@ public class ShineEffect : Component
         float phase = _t / period;
         // Bright for the first third of the cycle, then rests.
         float glow = phase < 0.33f ? MathF.Sin(phase / 0.33f * MathF.PI) : 0f;
-        var c = sheen.color;
-        c.a = glow * peakAlpha;
-        sheen.color = c;
+        sheen.color = sheen.color.WithAlpha(glow * peakAlpha);
     }
 }

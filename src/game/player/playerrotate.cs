@@ -43,8 +43,9 @@ public class playerrotate : Component
         // Mouse deltas are distances per frame: scaling them by frame time would tie the turn to the frame rate.
         rotationX = ClampAngle(rotationX + Input.GetAxis("Mouse X") * sensitivityX, minimumX, maximumX);
 
-        if (climbing && ladderforward.LengthSquared() > 1e-6f)
-            tRotation = Quat.LookRotation(new Vector3(ladderforward.X, 0f, ladderforward.Z) is var flat && flat.LengthSquared() > 1e-6f ? flat : ladderforward);
+        var flat = new Vector3(ladderforward.X, 0f, ladderforward.Z);
+        if (climbing && flat.LengthSquared() > 1e-6f)
+            tRotation = Quat.LookRotation(flat);
         else
             tRotation = originalRotation * Quat.AngleAxis(rotationX, Vector3.UnitY);
 

@@ -43,6 +43,7 @@ public class raycastfire : Component
     /// <summary>How far the knife and injector reach with <see cref="fireMelee"/>.</summary>
     public float meleeRange = 2f;
 
+    // Shots and the crosshair look through trigger volumes (ladders, pick-up zones): they are not surfaces.
     public void fire()
     {
         for (int i = 0; i < projectilecount; i++) firebullet();
@@ -54,7 +55,7 @@ public class raycastfire : Component
         float r1 = Random.Range(-inaccuracy, inaccuracy);
         float r2 = Random.Range(-inaccuracy, inaccuracy);
         var direction = t.forward + t.right * r1 + t.up * r2;
-        if (!Physics.Raycast(t.position, direction, out var hit, range, mask)) return;
+        if (!Physics.Raycast(t.position, direction, out var hit, range, mask, QueryTriggerInteraction.Ignore)) return;
         var hitCollider = hit.collider;
         if (hitCollider == null) return;
         var target = hitCollider.gameObject;
@@ -101,7 +102,7 @@ public class raycastfire : Component
     public void fireMelee()
     {
         var t = transform;
-        if (!Physics.Raycast(t.position, t.forward, out var hit, meleeRange, mask)) return;
+        if (!Physics.Raycast(t.position, t.forward, out var hit, meleeRange, mask, QueryTriggerInteraction.Ignore)) return;
         var hitCollider = hit.collider;
         if (hitCollider == null) return;
         var target = hitCollider.gameObject;
@@ -116,7 +117,7 @@ public class raycastfire : Component
     protected override void Update()
     {
         var t = transform;
-        bool hitSomething = Physics.Raycast(t.position, t.forward, out var hit, range, mask);
+        bool hitSomething = Physics.Raycast(t.position, t.forward, out var hit, range, mask, QueryTriggerInteraction.Ignore);
         var hud = GP_UIManagerScript.instance;
         int layer = hitSomething && hit.collider != null ? hit.collider.gameObject.layer : -1;
         if (isAutoFire)

@@ -17,6 +17,22 @@ public static class Screen
         set => fullScreenMode = value ? FullScreenMode.Borderless : FullScreenMode.Windowed;
     }
 
+    /// <summary>Window size last asked for with <see cref="SetResolution"/>; 0 until the game asks.</summary>
+    public static int requestedWidth { get; private set; }
+    public static int requestedHeight { get; private set; }
+
+    /// <summary>Bumped by every <see cref="SetResolution"/> so the window host notices a request.</summary>
+    public static int resolutionRequestVersion { get; private set; }
+
+    /// <summary>Asks for a windowed client size (full-screen modes keep the desktop size).</summary>
+    public static void SetResolution(int w, int h, FullScreenMode mode)
+    {
+        requestedWidth = Math.Max(320, w);
+        requestedHeight = Math.Max(240, h);
+        fullScreenMode = mode;
+        resolutionRequestVersion++;
+    }
+
     /// <summary>Hosts report the real client size here (headless keeps the reference size).</summary>
     public static void SetSize(int w, int h)
     {

@@ -30,6 +30,9 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => Sys.QualityIndex;
 
+    /// <summary>1 waits for the display's refresh, 0 does not; the window host applies changes.</summary>
+    public static int vSyncCount { get; set; } = 1;
+
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         var s = Sys;

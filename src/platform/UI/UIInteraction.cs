@@ -37,7 +37,8 @@ public static class UIInteraction
             input.OverridePosition = oldPos;
             input.OverrideLeft = oldLeft;
         }
-        return target != null && target.ActivationCount > before;
+        // The click may load another scene and destroy the widget; it still fired.
+        return target.ActivationCount > before;
     }
 
     /// <summary>Finds the active button on an object with this name, preferring one that can be clicked.</summary>

@@ -1,6 +1,6 @@
 namespace EmberStrike.Content;
 
-/// <summary>Screen 0 of the main menu: .</summary>
+/// <summary>Screen 0 of the main menu: the hub every visit starts on.</summary>
 public static class HomeScreen
 {
     public const int Id = 0;
@@ -8,6 +8,36 @@ public static class HomeScreen
     public static GameObject Build(MenuBuild mb)
     {
         var panel = mb.NewScreen(Id, "Home", "");
+        var h = mb.Handler;
+        var t = panel.transform;
+        var title = MenuStyle.Label(t, "Title", "EMBER STRIKE", 72f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(900, 90),
+            TextAnchor.MiddleCenter, MenuStyle.Accent);
+        title.bold = true;
+        var anim = title.gameObject.AddComponent<EasyUIAnimate>();
+        anim.Scale = true;
+        anim.StartScale = 0.85f;
+        anim.EndScale = 1f;
+        anim.ScaleTime = 0.45f;
+        MenuStyle.Label(t, "Tagline", "A soldier's war, one mission at a time", MenuStyle.BodySize, new Vector2(0.5f, 0.16f), new Vector2(0, 60),
+            new Vector2(900, 30), TextAnchor.MiddleCenter, MenuStyle.TextDim);
+
+        var col = new Vector2(0.5f, 0.5f);
+        var size = new Vector2(340, 60);
+        MenuStyle.PrimaryButton(t, "BtnCampaign", "Campaign", col, new Vector2(0, -60), size, h.BtnOnMapClick);
+        MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(0, 12), size, h.BtnOnWeaponStoreClick);
+        MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(0, 84), size, h.BtnOnRankClick);
+        MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(0, 156), size, h.BtnOnFreeCoinsClick);
+
+        var row = new Vector2(0.5f, 1f);
+        var small = new Vector2(170, 48);
+        MenuStyle.Button(t, "BtnSettings", "Settings", row, new Vector2(-270, -110), small, h.BtnOnSettingClick, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2);
+        MenuStyle.Button(t, "BtnRateUs", "Rate Us", row, new Vector2(-90, -110), small, h.BtnOnRateUSClick, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2);
+        MenuStyle.Button(t, "BtnMoreGames", "More Games", row, new Vector2(90, -110), small, h.BtnOnMoreGameClick, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2);
+        MenuStyle.Button(t, "BtnPrivacy", "Privacy", row, new Vector2(270, -110), small, h.BtnOnPrivacyPolicyLink, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2);
         return panel.gameObject;
     }
 }

@@ -1,6 +1,6 @@
 namespace EmberStrike.Content;
 
-/// <summary>Screen 12 of the main menu: .</summary>
+/// <summary>Screen 12 of the main menu: reserved; no step of the menu opens it.</summary>
 public static class ReservedScreen
 {
     public const int Id = 12;

@@ -1,0 +1,55 @@
+namespace EmberStrike.Content;
+
+/// <summary>
+/// Shows the on-screen controls, hides them while the pointer is captured for mouse look (on the
+/// desktop that is the normal state, so hiding is the default; profile "HideTouchWhenCaptured" = 0
+/// keeps them shown), and hands the HUD its buttons.
+/// </summary>
+public sealed class TouchControlsScript : Component
+{
+    public const string HideWhenCapturedKey = "HideTouchWhenCaptured";
+
+    public CanvasGroup? group;
+    public Button? btnRun;
+    public GameObject? joystickNob;
+    public GameObject? demoJoyStickNob;
+    public Image? btnCrouchImage;
+    public List<Sprite?> crouchSprites = new();
+    public List<GameObject?> fireButtons = new();
+    public List<Image?> fireImages = new();
+    public List<GameObject?> autoFireMarks = new();
+    [NonSerialized] private bool _linked;
+
+    protected override void Update()
+    {
+        if (!_linked) Link();
+        if (group == null) return;
+        bool hide = ProfileStore.GetInt(HideWhenCapturedKey, 1) != 0 && Cursor.lockState == CursorLockMode.Locked;
+        float alpha = hide ? 0f : 1f;
+        if (group.alpha != alpha) group.alpha = alpha;
+        if (group.interactable == hide) group.interactable = !hide;
+        if (group.blocksRaycasts == hide) group.blocksRaycasts = !hide;
+    }
+
+    // The HUD may arrive in the same frame as this layer, so link on the first frame both exist.
+    private void Link()
+    {
+        var hud = GP_UIManagerScript.instance;
+        if (hud == null) return;
+        _linked = true;
+        hud.btnRun = btnRun;
+        hud.joystickNob = joystickNob;
+        hud.demoJoyStickNob = demoJoyStickNob;
+        hud.btnCrouchImage = btnCrouchImage;
+        hud.btnCrouchSprites.Clear();
+        hud.btnCrouchSprites.AddRange(crouchSprites);
+        hud.btnFireObj.Clear();
+        hud.btnFireObj.AddRange(fireButtons);
+        hud.btnFireSprite.Clear();
+        hud.btnFireSprite.AddRange(fireImages);
+        hud.btnAutoFireGP.Clear();
+        hud.btnAutoFireGP.AddRange(autoFireMarks);
+        hud.SetFireState();
+        if (hud._playercontroller != null) hud.SetBtnCrouchState(hud._playercontroller.crouching);
+    }
+}

@@ -1,0 +1,66 @@
+namespace EmberStrike.Content;
+
+/// <summary>The gameplay HUD around the player: health, notes, crosshair, damage overlay and the HUD manager.</summary>
+public static class PlayerHud
+{
+    public static GP_UIManagerScript Build(playercontroller pc)
+    {
+        var canvas = UIFactory.Canvas("GameplayHud", sortingOrder: 5);
+        var root = canvas.transform;
+
+        var overlayRect = UIFactory.Stretch(root, "DamageScreen");
+        var overlay = overlayRect.gameObject.AddComponent<Image>();
+        overlay.color = new Color(0.75f, 0.02f, 0.02f, 0f);
+        overlay.raycastTarget = false;
+        var overlayAnim = overlayRect.gameObject.AddComponent<Animator>();
+        overlayAnim.runtimeAnimatorController = PlayerAnimators.DamageScreen();
+        pc.damageScreen = overlayAnim;
+
+        var barBack = UIFactory.Image(root, "HealthBarBack", UIFactory.TopLeft, new Vector2(30, 30), new Vector2(260, 22), new Color(0f, 0f, 0f, 0.5f));
+        barBack.rectTransform.pivot = Vector2.Zero;
+        var bar = UIFactory.Image(barBack.transform, "HealthBar", UIFactory.Center, Vector2.Zero, new Vector2(254, 16), new Color(0.25f, 0.85f, 0.35f));
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 1f;
+        pc.healthBar = bar;
+        var health = UIFactory.Text(root, "HealthText", "100", 30f, UIFactory.TopLeft, new Vector2(300, 22), new Vector2(100, 40), TextAnchor.MiddleLeft, Palette.Text);
+        health.bold = true;
+        pc.healthtext = health;
+
+        pc.lowAmmoTM = Note(root, "LowAmmo", "LOW AMMO", new Vector2(0, 90), Palette.Ember);
+        pc.reloadingTM = Note(root, "Reloading", "RELOADING", new Vector2(0, 130), Palette.Text);
+        var hint = Note(root, "HealthKitHint", "Health low: use a health kit", new Vector2(0, -140), Palette.Accept);
+        pc.insulinTutorial.Add(hint);
+
+        var hudGo = new GameObject("GP_UIManager");
+        var hud = hudGo.AddComponent<GP_UIManagerScript>();
+        hud._playercontroller = pc;
+        hud.rotCameraX = pc.GetComponent<playerrotate>();
+        hud.rotCameraY = pc.mycamera != null ? pc.mycamera.GetComponent<camerarotate>() : null;
+        hud.rayCast = pc.rFire != null ? pc.rFire : pc.GetComponentInChildren<raycastfire>(true);
+        for (int i = 0; i < 4; i++)
+        {
+            bool horizontal = i < 2;
+            float sign = i % 2 == 0 ? -1f : 1f;
+            var piece = UIFactory.Image(root, "Crosshair" + i, UIFactory.Center,
+                horizontal ? new Vector2(sign * 14f, 0f) : new Vector2(0f, sign * 14f),
+                horizontal ? new Vector2(12f, 2f) : new Vector2(2f, 12f), Color.green);
+            piece.raycastTarget = false;
+            hud.crossHairImages.Add(piece);
+        }
+        var shoot = UIFactory.Image(root, "EnemyShootCrosshair", UIFactory.Center, Vector2.Zero, new Vector2(8, 8), Color.red);
+        shoot.raycastTarget = false;
+        shoot.gameObject.SetActive(false);
+        hud.onEnemyShootCrosshair = shoot.gameObject;
+        return hud;
+    }
+
+    private static GameObject Note(Transform root, string name, string text, Vector2 pos, Color color)
+    {
+        var t = UIFactory.Text(root, name, text, 26f, UIFactory.Center, pos, new Vector2(600, 40), TextAnchor.MiddleCenter, color);
+        t.bold = true;
+        t.raycastTarget = false;
+        t.gameObject.SetActive(false);
+        return t.gameObject;
+    }
+}

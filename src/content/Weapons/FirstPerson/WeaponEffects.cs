@@ -1,0 +1,87 @@
+namespace EmberStrike.Content;
+
+/// <summary>The short-lived effects of a shot: tracer, impacts by surface, spent cases, muzzle flash and smoke.</summary>
+public static class WeaponEffects
+{
+    public static readonly Template Tracer = new("Tracer", go =>
+    {
+        var line = go.AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.startWidth = 0.015f;
+        line.endWidth = 0.005f;
+        line.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
+        line.endColor = new Color(1f, 0.8f, 0.4f, 0.2f);
+        go.AddComponent<TimedDespawn>().lifetime = 0.05f;
+    });
+
+    public static readonly Template BloodPuff = Burst("BloodPuff", new Color(0.6f, 0.02f, 0.02f), new Color(0.85f, 0.1f, 0.08f), 14, 1.5f, 0.09f);
+    public static readonly Template Dust = Burst("Dust", new Color(0.55f, 0.5f, 0.45f), new Color(0.75f, 0.7f, 0.62f), 10, 1.2f, 0.08f, decal: true);
+    public static readonly Template Sparks = Burst("Sparks", new Color(1f, 0.75f, 0.2f), new Color(1f, 0.95f, 0.6f), 12, 4f, 0.03f, decal: true);
+    public static readonly Template Splash = Burst("Splash", new Color(0.6f, 0.7f, 0.85f), new Color(0.85f, 0.9f, 1f), 12, 2f, 0.07f);
+
+    public static readonly Template Shell = new("Shell", go =>
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.GetMesh(PrimitiveType.Cylinder);
+        r.sharedMaterial = Primitives.GetMaterial(WeaponSketch.Brass);
+        go.transform.localScale = new Vector3(0.012f, 0.012f, 0.012f);
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = 0.02f;
+        go.AddComponent<TimedDespawn>().lifetime = 1.5f;
+    });
+
+    public static Transform MuzzleFlash(Transform parent, Vector3 at, int layer)
+    {
+        var go = new GameObject("Muzzle") { layer = layer };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        var flash = new GameObject("Flash") { layer = layer };
+        flash.transform.SetParent(go.transform, false);
+        flash.transform.localScale = new Vector3(0.09f, 0.09f, 0.14f);
+        var r = flash.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.GetMesh(PrimitiveType.Sphere);
+        var m = new Material(new Color(1f, 0.8f, 0.35f), "muzzle flash") { unlit = true, emissionColor = new Color(1f, 0.7f, 0.3f) };
+        r.sharedMaterial = m;
+        go.SetActive(false);
+        return go.transform;
+    }
+
+    public static Transform MuzzleSmoke(Transform parent, Vector3 at, int layer)
+    {
+        var go = new GameObject("MuzzleSmoke") { layer = layer };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.startLifetime = new ParticleRange(0.3f, 0.6f);
+        ps.startSpeed = new ParticleRange(0.3f, 0.8f);
+        ps.startSize = new ParticleRange(0.04f, 0.08f);
+        ps.startColor = new Color(0.7f, 0.7f, 0.7f, 0.5f);
+        ps.startColorMax = new Color(0.85f, 0.85f, 0.85f, 0.4f);
+        ps.endSizeMultiplier = 3f;
+        return go.transform;
+    }
+
+    private static Template Burst(string name, Color a, Color b, int count, float speed, float size, bool decal = false) => new(name, go =>
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = true;
+        ps.burstCount = count;
+        ps.rateOverTime = 0f;
+        ps.duration = 0.1f;
+        ps.startLifetime = new ParticleRange(0.25f, 0.6f);
+        ps.startSpeed = new ParticleRange(speed * 0.4f, speed);
+        ps.startSize = new ParticleRange(size * 0.5f, size);
+        ps.startColor = a;
+        ps.startColorMax = b;
+        ps.gravityModifier = 0.5f;
+        if (decal)
+        {
+            // a small scorch left on the surface; the effect's up axis follows the surface normal
+            var mark = Primitives.Create(PrimitiveType.Cylinder, "Decal", new Color(0.12f, 0.11f, 0.1f));
+            mark.transform.SetParent(go.transform, false);
+            mark.transform.localScale = new Vector3(0.06f, 0.002f, 0.06f);
+        }
+        go.AddComponent<TimedDespawn>().lifetime = decal ? 6f : 1f;
+    });
+}

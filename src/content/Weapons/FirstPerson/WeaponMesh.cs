@@ -1,0 +1,30 @@
+namespace EmberStrike.Content;
+
+/// <summary>Turns a weapon sketch into one vertex-coloured mesh on a child of the model.</summary>
+public static class WeaponMesh
+{
+    public static MeshRenderer Attach(Transform parent, WeaponSketch sketch, int layer)
+    {
+        var parts = new List<MeshPart>(sketch.Parts.Count);
+        foreach (var p in sketch.Parts)
+        {
+            Mesh unit = p.Shape switch
+            {
+                PartShape.Box => MeshBuilder.Box(Vector3.One),
+                PartShape.ConeZ => MeshBuilder.Cone(0.5f, 1f, 10),
+                _ => MeshBuilder.Cylinder(0.5f, 1f, 10),
+            };
+            // unit shapes stand along Y; tubes and cones are scaled across/along before they are laid down
+            var scale = p.Shape == PartShape.Box
+                ? Matrix4x4.CreateScale(p.Size)
+                : Matrix4x4.CreateScale(p.Size.X, p.Size.Z, p.Size.Y);
+            parts.Add(new MeshPart(unit, scale * p.Placement, p.Color));
+        }
+        var go = new GameObject("Mesh") { layer = layer };
+        go.transform.SetParent(parent, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = MeshBuilder.Combine(parts, "Gun");
+        r.sharedMaterial = Primitives.GetMaterial(Color.white);
+        return r;
+    }
+}

@@ -1,0 +1,479 @@
+namespace EmberStrike.Game;
+
+/// <summary>
+/// The magazine-fed firearm on a first-person weapon model: controls, poses, fields of view,
+/// magazine and reserve bookkeeping, shots through the shot caster, grenade and health-kit requests.
+/// The other gun mechanisms derive from it and replace only what differs.
+/// </summary>
+public class genericShooter : Component
+{
+    public Vector3 normalposition;
+    public Vector3 aimposition;
+    public Vector3 retractPos;
+    public float aimFOV = 45f;
+    public float normalFOV = 65f;
+    public float weaponnormalFOV = 32f;
+    public float weaponaimFOV = 20f;
+    public float speed = 1f;
+    public AudioSource? myAudioSource;
+    public AudioSource? fireAudioSource;
+    public AudioClip? emptySound;
+    public AudioClip? fireSound;
+    public AudioClip? readySound;
+    public AudioClip? reloadSound;
+    public int projectilecount = 1;
+    public float inaccuracy = 0.02f;
+    public float spreadNormal = 0.08f;
+    public float spreadAim = 0.02f;
+    public float force = 500f;
+    public float damage = 50f;
+    public float range = 100f;
+    public float recoil;
+    public bool isDemRun;
+    public AnimationClip? fireAnim;
+    public float fireAnimSpeed = 1.1f;
+    public AnimationClip? reloadAnim;
+    public AnimationClip? readyAnim;
+    public AnimationClip? runAnim;
+    public AnimationClip? idleAnim;
+    public AnimationClip? hideAnim;
+    public Template? shell;
+    public Transform? shellPos;
+    public float shellejectdelay;
+    public int ammo = 200;
+    public int currentammo = 20;
+    public int clipSize = 20;
+    public Transform? muzzle;
+    public Transform? muzzlesmoke;
+    public Transform? clipShell;
+    public Camera? weaponcamera;
+    public Transform? recoilCamera;
+    public float runXrotation = 20f;
+    public float runYrotation;
+    public Vector3 runposition;
+    public float nextField;
+    public float weaponnextfield;
+    public Vector3 wantedrotation;
+    public bool canaim = true;
+    public bool canfire = true;
+    public bool canreload = true;
+    public bool retract;
+    public bool isreloading;
+    public Transform? grenadethrower;
+    public Transform? meleeweapon;
+    public Transform? rayfirer;
+    public Transform? player;
+    [NonSerialized] public raycastfire? weaponfirer;
+    [NonSerialized] public playercontroller? playercontrol;
+    [NonSerialized] public weaponselector? inventory;
+    [NonSerialized] public Animation? myanimation;
+    [NonSerialized] public raycastfire? rFire;
+    public float multiplier = 3f;
+    public Animator? head;
+
+    [NonSerialized] private Coroutine? _reloadRoutine;
+    [NonSerialized] private bool _started;
+
+    /// <summary>The siblings read their controls even while the HUD reports a pause.</summary>
+    protected virtual bool StopsWhilePaused => true;
+
+    /// <summary>Only this class lowers the gun with a run clip; the siblings always use the run pose.</summary>
+    protected virtual bool UsesRunClip => true;
+
+    protected float Step { get; private set; }
+
+    protected override void Awake()
+    {
+        if (rayfirer != null) weaponfirer = rayfirer.GetComponent<raycastfire>();
+        if (player != null)
+        {
+            playercontrol = player.GetComponent<playercontroller>();
+            inventory = player.GetComponent<weaponselector>();
+        }
+        myanimation = GetComponent<Animation>();
+        rFire = FindObjectOfType<raycastfire>();
+    }
+
+    protected override void Start()
+    {
+        nextField = normalFOV;
+        weaponnextfield = weaponnormalFOV;
+        clipSize = currentammo;
+        if (myanimation != null) myanimation.Stop();
+        _started = true;
+        onstart();
+    }
+
+    protected override void OnEnable()
+    {
+        // A reload cut short by a switch is abandoned: its routine stopped with the model and the
+        // magazine is as it was, so only the permissions it took away are handed back.
+        RefreshAmmoTexts();
+        isreloading = false;
+        _reloadRoutine = null;
+        if (playercontrol != null) playercontrol.canclimb = true;
+        if (inventory != null) inventory.canswitch = true;
+        if (weaponfirer != null) weaponfirer.Position = muzzlesmoke;
+    }
+
+    protected override void OnDisable()
+    {
+        if (weaponfirer != null && weaponfirer.Position == muzzlesmoke) weaponfirer.Position = null;
+        if (muzzle != null) muzzle.gameObject.SetActive(false);
+    }
+
+    public void doNormal() => onstart();
+
+    public void doRetract()
+    {
+        if (myanimation != null && hideAnim != null) myanimation.Play(hideAnim.name);
+    }
+
+    public void pickAmmo(int inventoryAmmo) => ammo = inventoryAmmo;
+
+    public void onstart()
+    {
+        if (myAudioSource != null) myAudioSource.Stop();
+        if (fireAudioSource != null) fireAudioSource.Stop();
+        if (weaponfirer == null && rayfirer != null) weaponfirer = rayfirer.GetComponent<raycastfire>();
+        if (weaponfirer != null)
+        {
+            weaponfirer.inaccuracy = inaccuracy;
+            weaponfirer.damage = damage;
+            weaponfirer.range = range;
+            weaponfirer.force = force;
+            weaponfirer.projectilecount = projectilecount;
+        }
+        if (inventory == null && player != null)
+        {
+            inventory = player.GetComponent<weaponselector>();
+            if (inventory != null) inventory.InitCurrentWeaponAmmo(ammo);
+        }
+        if (inventory != null) inventory.showAIM(false);
+        if (myanimation != null) myanimation.Stop();
+        if (clipShell != null) clipShell.gameObject.SetActive(true);
+        PlaySound(myAudioSource, readySound);
+        PlayClip(readyAnim);
+        canaim = true;
+        canfire = true;
+        OnReadied();
+        if (inventory != null) inventory.showAIM(true);
+    }
+
+    /// <summary>Extra readying of a mechanism (cartridge models, the loaded rocket).</summary>
+    protected virtual void OnReadied() { }
+
+    protected override void Update()
+    {
+        var hud = GP_UIManagerScript.instance;
+        bool controlsLive = hud != null && !hud.isGamePause;
+        if (controlsLive || !StopsWhilePaused) ReadControls();
+        if (isreloading) SetHeadFiring(false);
+    }
+
+    private void ReadControls()
+    {
+        if (Input.GetButton("Reload") && currentammo != clipSize && ammo >= 1) reload();
+
+        Step = speed * Time.deltaTime;
+        if (weaponfirer != null) weaponfirer.inaccuracy = inaccuracy;
+
+        var main = Camera.main;
+        if (main != null) main.fieldOfView = Mathf.Lerp(main.fieldOfView, nextField, 2f * Time.deltaTime);
+        if (weaponcamera != null) weaponcamera.fieldOfView = Mathf.Lerp(weaponcamera.fieldOfView, weaponnextfield, 2f * Time.deltaTime);
+
+        if (inventory != null) inventory.currentammo = currentammo;
+
+        if (Input.GetButtonUp("ThrowGrenade") && !AnyClipPlaying() && inventory != null && inventory.grenade >= 1
+            && Time.timeSinceLevelLoad > inventory.lastGrenade + 1f)
+        {
+            inventory.lastGrenade = Time.timeSinceLevelLoad;
+            StartCoroutine(ThrowGrenade());
+        }
+
+        if (Input.GetButtonUp("Melee") && !AnyClipPlaying() && playercontrol != null
+            && playercontrol.hitpoints != playercontrol.maxhitpoints)
+        {
+            // the health kit itself is used by the consumables on the HUD
+            SendMessageUpwards("OnHealthKitClick", SendMessageOptions.DontRequireReceiver);
+        }
+
+        bool running = playercontrol != null && playercontrol.running;
+        bool autoFireRequest = rFire != null && rFire.startFire;
+        bool firePressed = FirePressed();
+        var t = transform;
+
+        if (retract)
+        {
+            canaim = false;
+            canfire = false;
+            t.localPosition = Vec3.MoveTowards(t.localPosition, retractPos, 2f * Step);
+            nextField = normalFOV;
+            weaponnextfield = weaponnormalFOV;
+        }
+        else if (!running || autoFireRequest || firePressed)
+        {
+            if (UsesRunClip && runAnim != null && isDemRun && AnyClipPlaying())
+            {
+                if (idleAnim != null && myanimation != null) myanimation.CrossFade(idleAnim.name);
+                isDemRun = false;
+            }
+            canfire = true;
+            wantedrotation = Vector3.Zero;
+            bool aimHeld = (Input.GetButton("Aim") && !running) || Input.GetAxis("Aim") > 0.1f;
+            if (aimHeld && canaim && !running)
+            {
+                inaccuracy = spreadAim;
+                t.localPosition = Vec3.MoveTowards(t.localPosition, aimposition, Step);
+                recoil = 1f;
+                nextField = aimFOV;
+                weaponnextfield = weaponaimFOV;
+            }
+            else
+            {
+                inaccuracy = spreadNormal;
+                t.localPosition = Vec3.MoveTowards(t.localPosition, normalposition, Step);
+                nextField = normalFOV;
+                weaponnextfield = weaponnormalFOV;
+                recoil = 5f;
+            }
+        }
+        else
+        {
+            canfire = false;
+            if (UsesRunClip && runAnim != null)
+            {
+                t.localPosition = Vec3.MoveTowards(t.localPosition, normalposition, Step);
+                if (!AnyClipPlaying() && myanimation != null) myanimation.CrossFade(runAnim.name);
+            }
+            else
+            {
+                t.localPosition = Vec3.MoveTowards(t.localPosition, runposition, Step);
+                wantedrotation = new Vector3(runXrotation, runYrotation, 0f);
+            }
+            nextField = normalFOV;
+            weaponnextfield = weaponnormalFOV;
+            isDemRun = true;
+        }
+
+        multiplier = Input.GetButton("Fire1") ? 10f : 3f;
+        t.localRotation = Quat.Lerp(t.localRotation, Quat.Euler(wantedrotation), Step * multiplier);
+
+        if (currentammo <= 0 && ammo > 0) reload();
+        if (currentammo <= 0 && ammo <= 0)
+        {
+            canfire = false;
+            canreload = false;
+            if ((firePressed || autoFireRequest) && sound && (myAudioSource == null || !myAudioSource.isPlaying))
+            {
+                if (myAudioSource != null && emptySound != null) myAudioSource.PlayOneShot(emptySound);
+            }
+        }
+
+        if (!isreloading && canfire)
+        {
+            if (inventory != null) inventory.showAIM(weaponnextfield != weaponaimFOV);
+            if (firePressed)
+            {
+                fire();
+                if (weaponfirer != null) weaponfirer.isFireBtnPressed = true;
+            }
+            else
+            {
+                SetHeadFiring(false);
+                if (weaponfirer != null) weaponfirer.isFireBtnPressed = false;
+            }
+            if (rFire != null && rFire.startFire) fire();
+        }
+        else if (!running && inventory != null)
+        {
+            inventory.showAIM(false);
+        }
+    }
+
+    /// <summary>True once the model has turned back from the run pose (to float precision).</summary>
+    protected bool IsUpright => MathF.Abs(Quaternion.Dot(transform.localRotation, Quaternion.Identity)) > 0.999999f;
+
+    public virtual void fire()
+    {
+        if (AnyClipPlaying() || !IsUpright)
+        {
+            SetHeadFiring(false);
+            return;
+        }
+        Kick(-0.05f, -0.01f);
+        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        if (weaponfirer != null)
+        {
+            weaponfirer.currentmuzzle = muzzle;
+            weaponfirer.fire();
+        }
+        PlaySound(fireAudioSource, fireSound);
+        PlayClip(fireAnim, fireAnimSpeed);
+        SpendCartridge();
+        StartCoroutine(EjectShell(shellPos));
+        if (currentammo <= 0) reload();
+    }
+
+    /// <summary>Takes one cartridge from the magazine and raises the low-ammo note at half a magazine.</summary>
+    protected void SpendCartridge()
+    {
+        currentammo -= 1;
+        if (clipSize / 2 >= currentammo && playercontrol != null) playercontrol.IsLowAmmo(true);
+    }
+
+    protected void Kick(float min, float max)
+    {
+        var p = transform.localPosition;
+        p.Z += Random.Range(min, max);
+        transform.localPosition = p;
+    }
+
+    public void reload()
+    {
+        if (myanimation != null && !AnyClipPlaying() && canreload && !isreloading)
+        {
+            _reloadRoutine = StartCoroutine(ReloadSequence(ReloadLength()));
+            if (currentammo != clipSize && SoundManagerScript.Instance != null) SoundManagerScript.Instance.TriggerAtReloadingVO();
+        }
+        RefreshAmmoTexts();
+    }
+
+    protected virtual float ReloadLength() => reloadAnim != null ? reloadAnim.length : 0f;
+
+    protected void RefreshAmmoTexts()
+    {
+        if (inventory == null) return;
+        if (inventory.clipSizeTM != null) inventory.clipSizeTM.text = clipSize.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (inventory.ammotext != null) inventory.ammotext.text = currentammo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The plain magazine reload: play the clip, swap the magazine halfway through.</summary>
+    protected virtual IEnumerator ReloadSequence(float t)
+    {
+        PlaySound(myAudioSource, reloadSound);
+        PlayClip(reloadAnim);
+        BeginReload();
+        yield return new WaitForSeconds(t / 2f);
+        LoadMagazine();
+        yield return new WaitForSeconds(t / 2f);
+        EndReload();
+    }
+
+    protected void BeginReload()
+    {
+        if (playercontrol != null)
+        {
+            playercontrol.IsReloading(true);
+            playercontrol.canclimb = false;
+        }
+        if (inventory != null) inventory.canswitch = false;
+        isreloading = true;
+        canaim = false;
+    }
+
+    /// <summary>Every reload takes a full magazine (or what is left) from the reserve; cartridges still in the magazine are not returned.</summary>
+    protected void LoadMagazine()
+    {
+        int taken = Math.Min(clipSize, ammo);
+        currentammo = taken;
+        ammo -= taken;
+        if (inventory != null) inventory.UpdateCurrentWeaponAmmo(ammo);
+        RefreshAmmoTexts();
+    }
+
+    protected void EndReload()
+    {
+        isreloading = false;
+        canaim = true;
+        if (inventory != null) inventory.canswitch = true;
+        if (playercontrol != null)
+        {
+            playercontrol.canclimb = true;
+            playercontrol.IsReloading(false);
+        }
+        _reloadRoutine = null;
+    }
+
+    private IEnumerator ThrowGrenade()
+    {
+        // the HUD grenade counter and its cooldown belong to the consumables
+        SendMessageUpwards("OnGrenadeClick", SendMessageOptions.DontRequireReceiver);
+        if (SoundManagerScript.Instance != null) SoundManagerScript.Instance.TriggerAtGrenadeThrowVO();
+        canfire = false;
+        retract = true;
+        if (grenadethrower != null)
+        {
+            grenadethrower.gameObject.SetActive(true);
+            grenadethrower.gameObject.SendMessage("throwstuff", SendMessageOptions.DontRequireReceiver);
+        }
+        yield return new WaitForSeconds(1.2f);
+        retract = false;
+        canaim = true;
+        canfire = true;
+        if (grenadethrower != null) grenadethrower.gameObject.SetActive(false);
+    }
+
+    protected IEnumerator MuzzleFlash(Transform? flash, Transform? smoke)
+    {
+        if (smoke != null)
+        {
+            var particles = smoke.GetComponent<ParticleSystem>();
+            if (particles != null) particles.Emit(1);
+        }
+        if (flash == null) yield break;
+        flash.localRotation = Quat.Euler(0f, 0f, Random.Range(0f, 360f));
+        flash.gameObject.SetActive(true);
+        yield return new WaitForSeconds(0.05f);
+        flash.gameObject.SetActive(false);
+    }
+
+    protected IEnumerator EjectShell(Transform? port)
+    {
+        yield return new WaitForSeconds(shellejectdelay);
+        if (shell == null || port == null) yield break;
+        var spent = Instantiate(shell, port.position, port.rotation);
+        yield return null;
+        if (spent == null) yield break;
+        var body = spent.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.AddRelativeForce(new Vector3(60f, 70f, 0f));
+            body.AddRelativeTorque(new Vector3(500f, 20f, 800f));
+        }
+        spent.transform.rotation = transform.localRotation * Quat.Euler(0f, Random.Range(-90f, 90f), 0f);
+        SetHeadFiring(true);
+    }
+
+    protected bool FirePressed() => Input.GetButton("Fire1") || Input.GetAxis("Fire1") > 0.1f;
+
+    protected bool AnyClipPlaying() => myanimation != null && myanimation.isPlaying;
+
+    protected void PlayClip(AnimationClip? clip, float playSpeed = 1f)
+    {
+        if (clip == null || myanimation == null) return;
+        var state = myanimation[clip.name];
+        if (state == null) return;
+        state.speed = playSpeed;
+        myanimation.Play(clip.name);
+    }
+
+    protected static bool sound => SoundManagerScript.Instance == null || SoundManagerScript.Instance.isSound;
+
+    protected static void PlaySound(AudioSource? source, AudioClip? clip, float pitch = 1f)
+    {
+        if (source == null || clip == null || !sound) return;
+        source.loop = false;
+        source.volume = 1f;
+        source.pitch = pitch;
+        source.clip = clip;
+        source.Play();
+    }
+
+    protected void SetHeadFiring(bool firing)
+    {
+        if (head != null) head.SetBool("isFiring", firing);
+    }
+
+    internal bool HasStarted => _started;
+}

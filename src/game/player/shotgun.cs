@@ -1,0 +1,77 @@
+namespace EmberStrike.Game;
+
+/// <summary>A pump-action shotgun: pellets per shot, a pump after each, shells loaded one at a time.</summary>
+public class shotgun : genericShooter
+{
+    public AnimationClip? pumpAnim;
+    public AudioClip? pumpSound;
+    public AnimationClip? toreloadAnim;
+    public AnimationClip? reloadonceAnim;
+    public AnimationClip? reloadlastAnim;
+    public AudioClip? reloadonceSound;
+    public GameObject? handshell;
+
+    [NonSerialized] private bool _cycling;
+
+    protected override bool StopsWhilePaused => false;
+    protected override bool UsesRunClip => false;
+
+    public override void fire()
+    {
+        if (_cycling || AnyClipPlaying() || !IsUpright)
+        {
+            SetHeadFiring(false);
+            return;
+        }
+        StartCoroutine(FireSequence());
+    }
+
+    private IEnumerator FireSequence()
+    {
+        _cycling = true;
+        Kick(-0.05f, -0.01f);
+        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        if (weaponfirer != null)
+        {
+            weaponfirer.currentmuzzle = muzzle;
+            weaponfirer.fire();
+        }
+        PlaySound(fireAudioSource, fireSound, 0.9f + 0.1f * Random.Range(0f, 1f));
+        PlayClip(fireAnim, fireAnimSpeed);
+        SpendCartridge();
+        yield return new WaitForSeconds(revolver.Length(fireAnim) / MathF.Max(0.01f, fireAnimSpeed));
+        if (currentammo > 0)
+        {
+            // the pump is mechanical noise, heard even with the sound effects switched off
+            if (myAudioSource != null && pumpSound != null) myAudioSource.PlayOneShot(pumpSound);
+            PlayClip(pumpAnim);
+            StartCoroutine(EjectShell(shellPos));
+            yield return new WaitForSeconds(revolver.Length(pumpAnim));
+        }
+        _cycling = false;
+        if (currentammo <= 0) reload();
+    }
+
+    protected override float ReloadLength() =>
+        revolver.Length(toreloadAnim) + Math.Min(clipSize - currentammo, ammo) * revolver.Length(reloadonceAnim) + revolver.Length(reloadlastAnim);
+
+    protected override IEnumerator ReloadSequence(float t)
+    {
+        BeginReload();
+        PlayClip(toreloadAnim);
+        yield return new WaitForSeconds(revolver.Length(toreloadAnim));
+        int shells = Math.Min(clipSize - currentammo, ammo);
+        revolver.Set(handshell, true);
+        for (int i = 0; i < shells; i++)
+        {
+            PlaySound(myAudioSource, reloadonceSound ?? reloadSound);
+            PlayClip(reloadonceAnim);
+            yield return new WaitForSeconds(revolver.Length(reloadonceAnim));
+        }
+        revolver.Set(handshell, false);
+        LoadMagazine();
+        PlayClip(reloadlastAnim);
+        yield return new WaitForSeconds(revolver.Length(reloadlastAnim));
+        EndReload();
+    }
+}

@@ -1,0 +1,48 @@
+namespace EmberStrike.Game;
+
+/// <summary>A bolt-action rifle: each shot is followed by working the bolt.</summary>
+public class sniper : genericShooter
+{
+    public AnimationClip? ejectshellAnim;
+    public AudioClip? ejectshellSound;
+
+    [NonSerialized] private bool _cycling;
+
+    protected override bool StopsWhilePaused => false;
+    protected override bool UsesRunClip => false;
+
+    public override void fire()
+    {
+        if (_cycling || AnyClipPlaying() || !IsUpright)
+        {
+            SetHeadFiring(false);
+            return;
+        }
+        StartCoroutine(FireSequence());
+    }
+
+    private IEnumerator FireSequence()
+    {
+        _cycling = true;
+        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        if (weaponfirer != null)
+        {
+            weaponfirer.currentmuzzle = muzzle;
+            weaponfirer.fire();
+        }
+        Kick(-0.05f, -0.01f);
+        PlaySound(fireAudioSource, fireSound, 0.9f + 0.1f * Random.Range(0f, 1f));
+        PlayClip(fireAnim, fireAnimSpeed);
+        SpendCartridge();
+        yield return new WaitForSeconds(revolver.Length(fireAnim) / MathF.Max(0.01f, fireAnimSpeed));
+        if (currentammo > 0)
+        {
+            PlayClip(ejectshellAnim);
+            PlaySound(myAudioSource, ejectshellSound);
+            StartCoroutine(EjectShell(shellPos));
+            yield return new WaitForSeconds(revolver.Length(ejectshellAnim));
+        }
+        _cycling = false;
+        if (currentammo <= 0) reload();
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+
+namespace EmberStrike.Game;
+
+/// <summary>
+/// Keeps exactly one first-person weapon model active, switches between them with a short
+/// hide-and-show sequence, keeps the reserve counts and writes the ammunition and grenade texts.
+/// </summary>
+public class weaponselector : Component
+{
+    public const int KnifeID = 23;
+
+    public List<Transform?> Weapons = new();
+    public InGameInventoryHandlerScript? inventory;
+    public List<bool> HaveWeapons = new();
+    public List<int> WeaponsAmmo = new();
+    public int grenade;
+    public float lastGrenade;
+    public float selectInterval = 2f;
+    public float nextselect = 2f;
+    public int previousWeapon;
+    public AudioClip? switchsound;
+    public AudioSource? myaudioSource;
+    public bool canswitch;
+    public bool hideweapons;
+    public bool oldhideweapons;
+    public Text? ammotext;
+    public Text? clipSizeTM;
+    public Text? grenadetext;
+    public int currentammo = 10;
+    public GameObject? AIM;
+    public int oldAmmo = -1;
+    public int oldTotalAmmo = -1;
+    public bool inventoryOn;
+    public bool oldinventoryOn;
+    public int currentweapon;
+    public int weaponIndex;
+    [NonSerialized] public playercontroller? playercontrol;
+    public int equipWeapon = 1000;
+    public bool isOnce;
+
+    [NonSerialized] private Coroutine? _selection;
+    [NonSerialized] private int _shownGrenades = int.MinValue;
+    [NonSerialized] private int _seenSelectedID = int.MinValue;
+
+    protected override void Awake()
+    {
+        playercontrol = GetComponent<playercontroller>();
+        for (int i = 0; i < Weapons.Count; i++) SetModelActive(i, false);
+        grenade = 10;
+        var record = MMDataPersistenceHolderScript.Instance;
+        currentweapon = record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID");
+        canswitch = true;
+        HaveWeapons.Clear();
+        for (int i = 0; i < Weapons.Count; i++) HaveWeapons.Add(true);
+        EnsureAmmoSlots();
+    }
+
+    protected override void Start()
+    {
+        _selection = StartCoroutine(SelectWeapon(currentweapon));
+    }
+
+    public void SwitchWeaponWithIndex(int weaponID)
+    {
+        if (equipWeapon == weaponID) return;
+        // a newer request replaces one still waiting, so two models never end up shown together
+        if (_selection != null) StopCoroutine(_selection);
+        _selection = StartCoroutine(SelectWeapon(weaponID));
+        StartCoroutine(HideWeapon(isOnce ? equipWeapon : currentweapon));
+        isOnce = true;
+        equipWeapon = weaponID;
+    }
+
+    public void EquipPrimaryWeapon()
+    {
+        var record = MMDataPersistenceHolderScript.Instance;
+        SwitchWeaponWithIndex(record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID"));
+    }
+
+    public void PickAmmo(int weaponNumber, int amountAmmo)
+    {
+        if (weaponNumber < 0) return;
+        EnsureAmmoSlots(weaponNumber + 1);
+        WeaponsAmmo[weaponNumber] += amountAmmo;
+        if (weaponNumber == currentweapon)
+        {
+            var model = Model(weaponNumber);
+            if (model != null) model.gameObject.BroadcastMessage("pickAmmo", WeaponsAmmo[weaponNumber], SendMessageOptions.DontRequireReceiver);
+        }
+    }
+
+    public void UpdateCurrentWeaponAmmo(int amount)
+    {
+        EnsureAmmoSlots(currentweapon + 1);
+        if (currentweapon >= 0) WeaponsAmmo[currentweapon] = amount;
+    }
+
+    public void InitCurrentWeaponAmmo(int amount)
+    {
+        EnsureAmmoSlots(currentweapon + 1);
+        if (currentweapon >= 0) WeaponsAmmo[currentweapon] += amount;
+    }
+
+    public void showAIM(bool show)
+    {
+        if (AIM != null && AIM.activeSelf != show) AIM.SetActive(show);
+    }
+
+    public void playSwithSound()
+    {
+        if (myaudioSource != null && switchsound != null && SoundOn) myaudioSource.PlayOneShot(switchsound, 1f);
+    }
+
+    /// <summary>The reserve of the slot the active weapon counts against.</summary>
+    public int CurrentReserve => currentweapon >= 0 && currentweapon < WeaponsAmmo.Count ? WeaponsAmmo[currentweapon] : 0;
+
+    protected override void Update()
+    {
+        bool changed = false;
+        if (currentammo != oldAmmo)
+        {
+            oldAmmo = currentammo;
+            changed = true;
+        }
+        int reserve = CurrentReserve;
+        if (reserve != oldTotalAmmo)
+        {
+            oldTotalAmmo = reserve;
+            changed = true;
+        }
+        int selectedID = inventory != null ? inventory.selectedWeaponID : -1;
+        if (selectedID != _seenSelectedID)
+        {
+            // choosing the knife has to clear the texts even though no magazine changed
+            _seenSelectedID = selectedID;
+            changed = true;
+        }
+        if (changed)
+        {
+            if (selectedID == KnifeID)
+            {
+                if (ammotext != null) ammotext.text = "";
+                if (clipSizeTM != null) clipSizeTM.text = "";
+            }
+            else if (ammotext != null)
+            {
+                ammotext.text = currentammo.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        if (grenadetext != null && grenade != _shownGrenades)
+        {
+            _shownGrenades = grenade;
+            grenadetext.text = grenade.ToString(CultureInfo.InvariantCulture);
+        }
+        if (inventoryOn != oldinventoryOn)
+        {
+            oldinventoryOn = inventoryOn;
+            if (inventoryOn) StartCoroutine(HideWeapon(weaponIndex));
+            else _selection = StartCoroutine(SelectWeapon(weaponIndex));
+        }
+        if (hideweapons != oldhideweapons)
+        {
+            if (hideweapons) StartCoroutine(HideWeapon(weaponIndex));
+            else StartCoroutine(ShowWeapon(weaponIndex));
+            // applied at once so the request starts one sequence, not one per frame
+            oldhideweapons = hideweapons;
+        }
+    }
+
+    private IEnumerator SelectWeapon(int index)
+    {
+        for (int i = 0; i < Weapons.Count; i++) SetModelActive(i, false);
+        if (playercontrol != null) playercontrol.IsLowAmmo(false);
+        Broadcast(previousWeapon, "doRetract");
+        yield return new WaitForSeconds(0.5f);
+        SetModelActive(previousWeapon, false);
+        currentweapon = index;
+        EnsureAmmoSlots(index + 1);
+        SetModelActive(index, true);
+        Broadcast(index, "doNormal");
+        _selection = null;
+    }
+
+    private IEnumerator HideWeapon(int index)
+    {
+        Broadcast(index, "doRetract");
+        yield return new WaitForSeconds(0.15f);
+        // a selection that finished meanwhile may have shown this model on purpose
+        if (index != currentweapon || _selection != null || hideweapons) SetModelActive(index, false);
+        oldhideweapons = hideweapons;
+    }
+
+    private IEnumerator ShowWeapon(int index)
+    {
+        yield return new WaitForSeconds(0.15f);
+        SetModelActive(index, true);
+        Broadcast(index, "doNormal");
+        oldhideweapons = hideweapons;
+    }
+
+    private Transform? Model(int index) => index >= 0 && index < Weapons.Count ? Weapons[index] : null;
+
+    private void SetModelActive(int index, bool active)
+    {
+        var model = Model(index);
+        if (model != null && model.gameObject.activeSelf != active) model.gameObject.SetActive(active);
+    }
+
+    private void Broadcast(int index, string message)
+    {
+        var model = Model(index);
+        if (model != null && model.gameObject.activeInHierarchy) model.gameObject.BroadcastMessage(message, SendMessageOptions.DontRequireReceiver);
+    }
+
+    private void EnsureAmmoSlots(int atLeast = 0)
+    {
+        int wanted = Math.Max(Weapons.Count, atLeast);
+        while (WeaponsAmmo.Count < wanted) WeaponsAmmo.Add(0);
+    }
+
+    private static bool SoundOn => SoundManagerScript.Instance == null || SoundManagerScript.Instance.isSound;
+}
