@@ -128,7 +128,8 @@ public static class SelectionArt
                 float alpha = Mathf.Clamp01(radius - d + 0.5f);
                 Color c = Color.Lerp(top, bottom, y / (float)(s - 1));
                 if (rim.HasValue && radius - d < 2f) c = rim.Value;
-                tex.SetPixel(x, y, c.WithAlpha(alpha));
+                // The corner mask scales the colour's own alpha, so a clear fill stays see-through.
+                tex.SetPixel(x, y, c.WithAlpha(c.a * alpha));
             }
         }
         tex.Apply();

@@ -16,6 +16,7 @@ public sealed class RangeWeaponCycler : Component
         if (step == 0) return;
         if (current < 0) current = selector.currentweapon;
         current = Next(current, step);
+        Debug.Log("Range: weapon " + current);
         var buttons = InGameInventoryHandlerScript.Instance;
         if (buttons != null) buttons.OnWeaponClick(current);
         else selector.SwitchWeaponWithIndex(current);

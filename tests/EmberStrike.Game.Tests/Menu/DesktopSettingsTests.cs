@@ -102,4 +102,16 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Contains(KeyCode.C, bindings.FindButton("Crouch")!.Keys);
         Screen.fullScreenMode = FullScreenMode.Windowed;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CaptionsFollowTheSavedSetting(bool on)
+    {
+        GameHarness.Boot(SceneNames.Startup);
+        VoiceCaptionScript.captionsEnabled = !on;
+        new DesktopSettings { VoiceCaptions = on }.Apply();
+        Assert.Equal(on, VoiceCaptionScript.captionsEnabled);
+        VoiceCaptionScript.captionsEnabled = true;
+    }
 }

@@ -279,4 +279,18 @@ public sealed class MainMenuHandlerTests
         Assert.True(h.Click("BtnQuit"));
         Assert.True(h.Context.QuitRequested);
     }
+
+    [Fact]
+    public void AddCoinBanksTheAwardAtOnceAndTheCounterClimbsToIt()
+    {
+        var profile = FreshProfile();
+        profile.SetInt("haveCoins", 40);
+        var (h, m) = Boot(profile);
+        Assert.Equal("40", m.coinText!.text);
+        m.AddCoin(100);
+        Assert.Equal(140, h.Profile.GetInt("haveCoins"));
+        Assert.NotNull(h.Until(() => m.coinText.text == "140", 3));
+        h.Seconds(1);
+        Assert.Equal("140", m.coinText.text);
+    }
 }

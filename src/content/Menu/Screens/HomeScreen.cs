@@ -10,7 +10,7 @@ public static class HomeScreen
         var panel = mb.NewScreen(Id, "Home", "");
         var h = mb.Handler;
         var t = panel.transform;
-        var title = MenuStyle.Label(t, "Title", "EMBER STRIKE", 72f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(900, 90),
+        var title = MenuStyle.Label(t, "Title", "EMBER STRIKE", 72f, new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(900, 90),
             TextAnchor.MiddleCenter, MenuStyle.Accent);
         title.bold = true;
         var anim = title.gameObject.AddComponent<EasyUIAnimate>();
@@ -18,15 +18,16 @@ public static class HomeScreen
         anim.StartScale = 0.85f;
         anim.EndScale = 1f;
         anim.ScaleTime = 0.45f;
-        MenuStyle.Label(t, "Tagline", "A soldier's war, one mission at a time", MenuStyle.BodySize, new Vector2(0.5f, 0.16f), new Vector2(0, 60),
+        MenuStyle.Label(t, "Tagline", "A soldier's war, one mission at a time", MenuStyle.BodySize, new Vector2(0.5f, 0.12f), new Vector2(0, 60),
             new Vector2(900, 30), TextAnchor.MiddleCenter, MenuStyle.TextDim);
 
         var col = new Vector2(0.5f, 0.5f);
-        var size = new Vector2(340, 60);
-        MenuStyle.PrimaryButton(t, "BtnCampaign", "Campaign", col, new Vector2(0, -60), size, h.BtnOnMapClick);
-        MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(0, 12), size, h.BtnOnWeaponStoreClick);
-        MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(0, 84), size, h.BtnOnRankClick);
-        MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(0, 156), size, h.BtnOnFreeCoinsClick);
+        var size = new Vector2(340, 56);
+        MenuStyle.PrimaryButton(t, "BtnCampaign", "Campaign", col, new Vector2(0, -100), size, h.BtnOnMapClick);
+        MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(-88, -36), new Vector2(164, 56), h.BtnOnWeaponStoreClick);
+        MenuStyle.Button(t, "BtnCompanions", "Squad", col, new Vector2(88, -36), new Vector2(164, 56), () => h.TriggerScreenByID(CompanionScreen.Id));
+        MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(0, 28), size, h.BtnOnRankClick);
+        MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(0, 92), size, h.BtnOnFreeCoinsClick);
 
         var row = new Vector2(0.5f, 1f);
         var small = new Vector2(170, 48);

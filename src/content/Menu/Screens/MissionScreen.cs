@@ -17,9 +17,9 @@ public static class MissionScreen
     {
         var panel = mb.NewScreen(Id, "Missions", "Missions");
         // Tabs first, grid second: the grid's opening choice of environment 0 is the last word on the highlight.
-        var tabs = UIFactory.Rect(panel.transform, "EpisodeTabs", UIFactory.TopLeft, new Vector2(30, 80), new Vector2(250, 440));
+        var tabs = UIFactory.Rect(panel.transform, "EpisodeTabs", UIFactory.TopLeft, new Vector2(30, 96), new Vector2(250, 440));
         var episodes = tabs.gameObject.AddComponent<EpisodeSelectionHandlerScript>();
-        var gridPanel = UIFactory.Rect(panel.transform, "MissionGrid", UIFactory.TopLeft, new Vector2(300, 80), new Vector2(950, 440));
+        var gridPanel = UIFactory.Rect(panel.transform, "MissionGrid", UIFactory.TopLeft, new Vector2(300, 96), new Vector2(950, 440));
         var missions = gridPanel.gameObject.AddComponent<MissionSelectionScreen>();
         missions.mmData = mb.Record;
         missions.missionButtonStateSprites = new Sprite?[] { SelectionArt.MissionOpen(), SelectionArt.MissionNext() };
@@ -166,7 +166,7 @@ public static class MissionScreen
     private static void BuildPagedList(Transform screen, GameObject grid)
     {
         const int perPage = 15;
-        var holder = UIFactory.Rect(screen, "PagedMissions", UIFactory.TopLeft, new Vector2(300, 80), new Vector2(950, 440));
+        var holder = UIFactory.Rect(screen, "PagedMissions", UIFactory.TopLeft, new Vector2(300, 96), new Vector2(950, 440));
         var back = holder.gameObject.AddComponent<Image>();
         back.color = MenuStyle.Panel;
         back.sprite = Pictures.RoundedRect();
@@ -191,9 +191,9 @@ public static class MissionScreen
         template.gameObject.SetActive(false);
         paged.screenTemplate = template.gameObject;
 
-        paged.screenBtns[0] = MenuStyle.Button(holder.transform, "BtnPagePrevious", "◀", UIFactory.BottomLeft, new Vector2(20, -20), new Vector2(80, 48),
+        paged.screenBtns[0] = MenuStyle.Button(holder.transform, "BtnPagePrevious", "Prev", UIFactory.BottomLeft, new Vector2(20, -20), new Vector2(80, 48),
             paged.BtnOnPreviousScreenClick);
-        paged.screenBtns[1] = MenuStyle.Button(holder.transform, "BtnPageNext", "▶", UIFactory.BottomLeft, new Vector2(110, -20), new Vector2(80, 48),
+        paged.screenBtns[1] = MenuStyle.Button(holder.transform, "BtnPageNext", "Next", UIFactory.BottomLeft, new Vector2(110, -20), new Vector2(80, 48),
             paged.BtnOnNextScreenClick);
         holder.gameObject.SetActive(false);
 

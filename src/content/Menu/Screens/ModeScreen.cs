@@ -17,7 +17,7 @@ public static class ModeScreen
     {
         var panel = mb.NewScreen(Id, "Mode", "Choose your war");
         var modes = panel.gameObject.AddComponent<ModeSelectionScript>();
-        var maps = UIFactory.Rect(panel.transform, "Maps", UIFactory.TopCenter, new Vector2(0, 392), new Vector2(1160, 96)).gameObject
+        var maps = UIFactory.Rect(panel.transform, "Maps", UIFactory.TopCenter, new Vector2(0, 406), new Vector2(1160, 96)).gameObject
             .AddComponent<MapSelectionScreen>();
 
         modes.modeIsSelected = new GameObject?[3];
@@ -26,7 +26,7 @@ public static class ModeScreen
         {
             int mode = m;
             float x = (m - 1) * (cardW + gap);
-            var card = MenuStyle.Card(panel.transform, "ModeCard" + m, UIFactory.TopCenter, new Vector2(x, 80), new Vector2(cardW, cardH));
+            var card = MenuStyle.Card(panel.transform, "ModeCard" + m, UIFactory.TopCenter, new Vector2(x, 96), new Vector2(cardW, cardH));
             var border = UIFactory.Image(card.transform, "Selected", UIFactory.Center, Vector2.Zero, new Vector2(cardW + 8, cardH + 8),
                 MenuStyle.Gold, SelectionArt.Border());
             border.type = ImageType.Sliced;
@@ -77,7 +77,7 @@ public static class ModeScreen
         }
 
         BuildMaps(mb, maps);
-        MenuStyle.Button(panel.transform, "BtnLevels", "Levels & arenas", UIFactory.TopCenter, new Vector2(0, 500), new Vector2(260, 40),
+        MenuStyle.Button(panel.transform, "BtnLevels", "Levels & arenas", UIFactory.TopCenter, new Vector2(0, 512), new Vector2(260, 40),
             () => mb.Handler.TriggerScreenByID(LevelGridScreen.Id), MenuStyle.PanelLight, MenuStyle.SmallSize + 2);
         return panel.gameObject;
     }

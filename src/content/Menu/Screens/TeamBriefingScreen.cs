@@ -22,8 +22,11 @@ public static class TeamBriefingScreen
         emblem.raycastTarget = false;
         for (int i = 0; i < Rules.Length; i++)
         {
-            MenuStyle.Label(card.transform, "Rule" + i, "▸ " + Rules[i], MenuStyle.BodySize - 2, UIFactory.TopLeft, new Vector2(270, 40 + i * 64),
-                new Vector2(530, 56), TextAnchor.MiddleLeft).wrap = true;
+            // A drawn marker: the menu font has no bullet glyph.
+            UIFactory.Image(card.transform, "Bullet" + i, UIFactory.TopLeft, new Vector2(266, 64 + i * 64), new Vector2(8, 8), MenuStyle.Gold)
+                .raycastTarget = false;
+            MenuStyle.Label(card.transform, "Rule" + i, Rules[i], MenuStyle.BodySize - 2, UIFactory.TopLeft, new Vector2(284, 40 + i * 64),
+                new Vector2(516, 56), TextAnchor.MiddleLeft).wrap = true;
         }
         MenuStyle.Button(panel.transform, "BtnChooseArena", "Choose arena", UIFactory.TopCenter, new Vector2(-150, 436), new Vector2(260, 56),
             () => mb.Handler.TriggerScreenByID(LevelGridScreen.Id));

@@ -33,7 +33,7 @@ public static class FirstPersonWeapons
         // fractions of the half-width and half-height of the hip view at that depth
         float halfH = hipDepth * MathF.Tan(WeaponHipFov * 0.5f * MathF.PI / 180f);
         var hip = new Vector3(halfH * 1.78f * 0.4f, -halfH * 0.6f, hipDepth);
-        float aimDepth = Math.Max(0.6f, 0.22f - minZ);
+        float aimDepth = Math.Max(0.45f, 0.2f - minZ);
         var aim = new Vector3(0f, 0.006f - maxY, aimDepth);
         var lowered = hip + new Vector3(0.04f, -halfH * 1.2f, -0.08f);
         var run = hip + new Vector3(-0.04f, -halfH * 0.3f, -0.04f);
