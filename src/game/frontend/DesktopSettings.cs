@@ -90,7 +90,10 @@ public sealed class DesktopSettings
     public void Apply()
     {
         Sanitise();
+        if (Screen.requestedWidth != ResolutionWidth || Screen.requestedHeight != ResolutionHeight)
+            Screen.SetResolution(ResolutionWidth, ResolutionHeight, WindowMode);
         Screen.fullScreenMode = WindowMode;
+        QualitySettings.vSyncCount = VSync ? 1 : 0;
         Application.targetFrameRate = FrameCap > 0 ? FrameCap : -1;
         AudioListener.volume = MasterVolume;
         VoiceCaptionScript.captionsEnabled = VoiceCaptions;

@@ -34,12 +34,15 @@ public sealed class DesktopSettingsTests : IDisposable
         back.Apply();
         Assert.Equal(FullScreenMode.Borderless, Screen.fullScreenMode);
         Assert.Equal(144, Application.targetFrameRate);
+        Assert.Equal(0, QualitySettings.vSyncCount);
+        Assert.Equal((1920, 1080), (Screen.requestedWidth, Screen.requestedHeight));
         Assert.Equal(0.5f, AudioListener.volume);
         Assert.Equal(0.25f, SoundManagerScript.Instance!.musicSource!.volume);
         Assert.Equal(0.75f, SoundManagerScript.Instance.soundSource!.volume);
         Assert.False(File.Exists(SettingsFile + ".tmp"));
         Screen.fullScreenMode = FullScreenMode.Windowed;
         Application.targetFrameRate = -1;
+        QualitySettings.vSyncCount = 1;
     }
 
     [Theory]
