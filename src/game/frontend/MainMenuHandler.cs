@@ -137,9 +137,14 @@ public class MainMenuHandler : Component
         // Esc and the gamepad's B act as the shared Back; a text field being typed in keeps its keys.
         var field = UISystem.Current.FocusedField;
         if (field != null && field.isFocused && field.isActiveAndEnabled) return;
+        // The first-visit country choice covers every screen and must be answered first.
+        if (_countryChooser == null) _countryChooser = FindObjectOfType<CountrySelectionScreenHandler>(includeInactive: true);
+        if (_countryChooser != null && _countryChooser.gameObject.activeInHierarchy) return;
         if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.East))
             BtnOnBackClickGeneric();
     }
+
+    [NonSerialized] private CountrySelectionScreenHandler? _countryChooser;
 
     private static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
 

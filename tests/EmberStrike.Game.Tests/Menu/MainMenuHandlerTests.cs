@@ -281,6 +281,21 @@ public sealed class MainMenuHandlerTests
     }
 
     [Fact]
+    public void EscapeWaitsWhileTheFirstVisitCountryChoiceIsOpen()
+    {
+        var (h, m) = Boot(); // "MMT" unwritten: the country chooser covers the screens
+        var input = new ScriptedInputDevice();
+        h.Context.GetSystem<InputSystem>().Device = input;
+        input.PushNow("key Escape tap");
+        h.Frames(3);
+        Assert.Equal("0", OpenScreens(m));
+        Assert.True(h.Click("Flag0"));
+        input.PushNow("key Escape tap");
+        h.Frames(3);
+        Assert.Equal("10", OpenScreens(m));
+    }
+
+    [Fact]
     public void AddCoinBanksTheAwardAtOnceAndTheCounterClimbsToIt()
     {
         var profile = FreshProfile();
