@@ -77,8 +77,9 @@ public static class CompanionScreen
 
         var camGo = new GameObject("CompanionCamera");
         camGo.transform.SetParent(stage.transform, false);
-        camGo.transform.localPosition = new Vector3(0f, 1.2f, -5.2f);
-        camGo.transform.LookAt(StageOrigin + new Vector3(0f, 0.92f, 0f));
+        // Far enough back that the figure's head stays clear of the screen heading.
+        camGo.transform.localPosition = new Vector3(0f, 1.25f, -6.4f);
+        camGo.transform.LookAt(StageOrigin + new Vector3(0f, 1.05f, 0f));
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 30f;
         cam.clearFlags = CameraClearFlags.SolidColor;
