@@ -13,7 +13,7 @@ public static class GameScenes
             .Add(WeaponSelectionScene.Definition)
             .Add(ControllerScene.Definition)
             .Add(WarhouseEnvironment.Definition);
-        for (int e = 0; e < 5; e++) catalog.Add(PlaceholderScenes.Episode(e));
+        for (int e = 0; e < 5; e++) catalog.Add(EpisodeScene.Definition(e));
         return catalog;
     }
 

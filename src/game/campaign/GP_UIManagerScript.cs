@@ -1,8 +1,11 @@
+using System.Collections;
+
 namespace EmberStrike.Game;
 
 /// <summary>
-/// The in-game HUD manager: one per gameplay scene, reached through <see cref="instance"/>. This half
-/// carries the settings that can be changed during play and the look of the touch controls.
+/// The in-game HUD manager: one per gameplay scene, reached through <see cref="instance"/>. It carries
+/// the settings that can be changed during play and the look of the touch controls, and it opens the
+/// pause and result screens with game time frozen and owns their buttons.
 /// </summary>
 public class GP_UIManagerScript : Component
 {
@@ -42,6 +45,40 @@ public class GP_UIManagerScript : Component
 
     private static readonly string[] QualityNames = { "LOW", "MEDIUM", "HIGH" };
 
+    // ---- Screens, pop-ups, coin counter ------------------------------------------------------
+
+    public string privacyPolicyURL = "";
+    public string rateUsURL = "";
+    public string moreGamesURL = "";
+    /// <summary>Full screens by index: 0 pause, 1 mission complete, 2 mission failed.</summary>
+    public List<GameObject?> Screens = new();
+    public GameObject? soloVictoryTag;
+    public List<GameObject?> TDMPlayerUI = new();
+    public List<GameObject?> controllerUI = new();
+    public List<GameObject?> otherUI = new();
+    public GameObject? popupDialog;
+    public Text? popupText;
+    public float popupStayTime = 2.5f;
+    public List<GameObject?> soloModeUI = new();
+    public Text? inGameCashCount;
+    public GameObject? cashAnimText;
+    public MMDataPersistenceHolderScript? msh;
+    public bool isTestingRewardedVideo;
+    public List<GameObject?> UiToDisableGG = new();
+    public GameObject? Loading, Loading_new;
+    public Text? cashTM;
+    public GameObject? btnReward;
+
+    /// <summary>Time scale that freezes play under a full screen while real-time animation goes on.</summary>
+    public const float FrozenTimeScale = 0.00001f;
+    public const int PauseScreen = 0, CompleteScreen = 1, FailedScreen = 2;
+    public const string MainMenuScene = "_MainMenu";
+    public const string LastEpisodeScene = "Episode_5";
+    /// <summary>Missions per episode; Next past the last one goes on in the last episode.</summary>
+    public const int MissionsPerEpisode = 50;
+
+    private static readonly WaitForSecondsRealtime CashTick = new(0.05f);
+
     protected override void Awake()
     {
         if (instance == null) instance = this;
@@ -56,8 +93,10 @@ public class GP_UIManagerScript : Component
     {
         SetFireState();
         var record = MMDataPersistenceHolderScript.Instance;
+        if (msh == null) msh = record;
         int mode = record != null ? record.selectedMode : 0;
         if (mode == 0 || mode == 2) Invoke(nameof(ToSetState), 1f);
+        if (mode == 2) SetAll(UiToDisableGG, false);
         Invoke(nameof(SetDefaultSensitivity), 1.5f);
         OnMusic(false);
         OnSoundClick(false);
@@ -71,6 +110,11 @@ public class GP_UIManagerScript : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Tab)) cursorFreed = !cursorFreed;
+        if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (IsScreenShowing(PauseScreen)) BtnOnResumeClick();
+            else PauseFromPlay();
+        }
         // Mouse look needs the pointer captured; a full screen or the freed pointer gives it back.
         bool capture = !isGamePause && !cursorFreed;
         var mode = capture ? CursorLockMode.Locked : CursorLockMode.None;
@@ -86,6 +130,7 @@ public class GP_UIManagerScript : Component
 
     protected override void OnEnable()
     {
+        if (inGameCashCount != null) inGameCashCount.text = ProfileStore.GetInt("haveCoins").ToString(Inv);
         if (controllerSensitivitySlider != null)
             controllerSensitivitySlider.value = ProfileStore.GetFloat("ControllerSensitivity", 2.6f);
     }
@@ -266,6 +311,307 @@ public class GP_UIManagerScript : Component
     public void SetBtnCrouchState(bool toSet)
     {
         if (btnCrouchImage != null) btnCrouchImage.sprite = At(btnCrouchSprites, toSet ? 0 : 1);
+    }
+
+    // ---- Full screens ------------------------------------------------------------------------
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) PauseFromPlay();
+    }
+
+    /// <summary>Opens the pause screen, but only during play: never over another screen or the reward panel.</summary>
+    public void PauseFromPlay()
+    {
+        if (isGamePause || AnyScreenShowing()) return;
+        if (Screens.Count == 0 || Screens[PauseScreen] == null) return;
+        TriggerScreenWithoutDelay(PauseScreen);
+    }
+
+    public bool IsScreenShowing(int screenID) =>
+        screenID >= 0 && screenID < Screens.Count && Screens[screenID] != null && Screens[screenID]!.activeSelf;
+
+    public bool AnyScreenShowing()
+    {
+        for (int i = 0; i < Screens.Count; i++) if (IsScreenShowing(i)) return true;
+        return false;
+    }
+
+    public void TriggerScreen(int screenID, float time) => StartCoroutine(TriggerInGameScreenWithDelay(screenID, time));
+
+    public void TriggerScreenWithoutDelay(int screenID)
+    {
+        if (screenID == PauseScreen) CallRemote("SetBannerStatus", false);
+        StartCoroutine(TriggerInGameScreenWithDelay(screenID, 0f));
+    }
+
+    public IEnumerator TriggerInGameScreenWithDelay(int screenID, float time)
+    {
+        if (time > 0f) yield return new WaitForSecondsRealtime(time);
+        // Nothing opens over a failure, not even a victory that lands after the player's death.
+        if (IsScreenShowing(FailedScreen)) yield break;
+        if (screenID < 0 || screenID >= Screens.Count || Screens[screenID] == null) yield break;
+        Screens[screenID]!.SetActive(true);
+        Time.timeScale = FrozenTimeScale;
+        isGamePause = true;
+        ToSetOtherUI(false);
+        var sound = SoundManagerScript.Instance;
+        if (sound == null) yield break;
+        if (screenID == CompleteScreen) sound.TriggerMusic(2);
+        else if (screenID == FailedScreen) sound.TriggerMusic(3);
+    }
+
+    public void BtnOnResumeClick()
+    {
+        CallRemote("SetBannerStatus", true);
+        if (Screens.Count > PauseScreen && Screens[PauseScreen] != null) Screens[PauseScreen]!.SetActive(false);
+        Time.timeScale = 1f;
+        isGamePause = false;
+        ToSetOtherUI(true);
+    }
+
+    public void ToSetTimeScle(bool toSet)
+    {
+        Time.timeScale = toSet ? 1f : FrozenTimeScale;
+        isGamePause = !toSet;
+    }
+
+    public void IsGameStatus(bool toSet) => isGamePause = toSet;
+
+    public void EnableSoloTag()
+    {
+        if (soloVictoryTag != null) soloVictoryTag.SetActive(true);
+    }
+
+    public void EnableSoloTagWithDelay() => Invoke(nameof(EnableSoloTag), 2f);
+
+    // ---- HUD groups and pop-ups --------------------------------------------------------------
+
+    public void TriggerPopUpMessage(string message)
+    {
+        if (popupText != null)
+        {
+            popupText.text = "";
+            popupText.text = message;
+        }
+        if (popupDialog != null) popupDialog.SetActive(true);
+        Invoke(nameof(DisablingPopupDialogue), popupStayTime);
+    }
+
+    public void DisablingPopupDialogue()
+    {
+        if (popupDialog != null) popupDialog.SetActive(false);
+    }
+
+    public void ToSetOtherUI(bool toSet) => SetAll(otherUI, toSet);
+
+    public void DisableUIOnDance() => ToSetOtherUI(false);
+
+    public void ToSetPlayerUI(bool toSet) => SetAll(controllerUI, toSet);
+
+    public void ToSetTDMPlayerUI(bool toSet)
+    {
+        SetAll(TDMPlayerUI, toSet);
+        var touch = TouchLayer();
+        if (touch != null) touch.enabled = toSet;
+    }
+
+    public void ToSetMainCanvas(float value)
+    {
+        var touch = TouchLayer();
+        if (touch != null) touch.alpha = value;
+    }
+
+    public void DisableSoloModeOtherUI() => SetAll(soloModeUI, false);
+
+    /// <summary>The touch-control layer comes with the added controller scene, so it is looked up when needed.</summary>
+    private CanvasGroup? TouchLayer()
+    {
+        if (_touchLayer == null)
+        {
+            var go = GameObject.Find(TouchLayerName);
+            _touchLayer = go != null ? go.GetComponent<CanvasGroup>() : null;
+        }
+        return _touchLayer;
+    }
+
+    public const string TouchLayerName = "TouchControls";
+    [NonSerialized] private CanvasGroup? _touchLayer;
+
+    public void AddInGameCashCounter()
+    {
+        StartCoroutine(CashCountUp());
+        if (cashAnimText != null && !cashAnimText.activeSelf) cashAnimText.SetActive(true);
+    }
+
+    // Only the shown figure climbs; the coins themselves are paid on the result screen.
+    private IEnumerator CashCountUp()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            yield return CashTick;
+            if (inGameCashCount != null && int.TryParse(inGameCashCount.text, System.Globalization.NumberStyles.Integer, Inv, out int shown))
+                inGameCashCount.text = (shown + 50).ToString(Inv);
+        }
+    }
+
+    // ---- Navigation --------------------------------------------------------------------------
+
+    public void OnBtnNextLevelCkick()
+    {
+        if (Loading != null) Loading.SetActive(true);
+        var record = msh != null ? msh : MMDataPersistenceHolderScript.Instance;
+        string scene = SceneManager.GetActiveScene().name;
+        if (record != null)
+            scene = RouteNextMission(record, Services.RemoteConfig.GetBool("TapToGameplay", false), ProfileStore.GetInt("IsMissionProgression"), scene);
+        SceneManager.LoadScene(scene);
+        TriggerBtnSFX(1);
+        CallRemote("gameOverNextAds");
+    }
+
+    /// <summary>
+    /// Moves the record on to the next mission and names the scene that plays it. Off the first-play
+    /// run the episode goes on (or replays the active scene); past mission 49 play continues in the
+    /// last episode. The first-play run walks a fixed route of opening missions, then returns to the menu.
+    /// </summary>
+    public static string RouteNextMission(MMDataPersistenceHolderScript record, bool tapToGameplay, int missionProgression, string activeScene)
+    {
+        int m = record.selectedMission + 1;
+        record.selectedMission = m;
+        if (!tapToGameplay || missionProgression < 0)
+        {
+            if (m < MissionsPerEpisode) return activeScene;
+            record.selectedMission = 0;
+            record.selectedEpisode = 4;
+            return LastEpisodeScene;
+        }
+        if (record.selectedMode == 1 || record.selectedMode == 2)
+        {
+            if (m >= MissionsPerEpisode)
+            {
+                record.selectedMission = 0;
+                record.selectedEpisode = 4;
+            }
+            return EpisodeScene(record, record.selectedEpisode);
+        }
+        if (m != 1) return MainMenuScene;
+        int next = record.selectedEpisode switch { 0 => 1, 1 => 4, 3 => 2, 4 => 3, _ => -1 };
+        if (next < 0) return MainMenuScene;
+        record.selectedEpisode = next;
+        record.selectedMission = 0;
+        return EpisodeScene(record, next);
+    }
+
+    private static string EpisodeScene(MMDataPersistenceHolderScript record, int episode) =>
+        episode >= 0 && episode < record.episodeSceneName.Count && !string.IsNullOrEmpty(record.episodeSceneName[episode])
+            ? record.episodeSceneName[episode]
+            : "Episode_" + (episode + 1).ToString(Inv);
+
+    public void btnOnRestartClick()
+    {
+        if (IsScreenShowing(PauseScreen)) CallRemote("pauseRestartAds");
+        else if (IsScreenShowing(FailedScreen)) CallRemote("gameOverRestartAds");
+        if (Loading != null) Loading.SetActive(true);
+        TriggerBtnSFX(1);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    public void btnOnMMClick()
+    {
+        bool fromPause = IsScreenShowing(PauseScreen);
+        var panel = fromPause ? Loading : Loading_new;
+        if (panel != null) panel.SetActive(true);
+        SceneManager.LoadScene(MainMenuScene);
+        TriggerBtnSFX(1);
+        CallRemote(fromPause ? "pauseHomeAds" : "gameOverHomeAds");
+    }
+
+    public void btnOnWeaponStoreClick()
+    {
+        var record = msh != null ? msh : MMDataPersistenceHolderScript.Instance;
+        if (record != null) record.isWeaponStore = true;
+        if (Loading != null) Loading.SetActive(true);
+        SceneManager.LoadScene(MainMenuScene);
+        TriggerBtnSFX(1);
+    }
+
+    // ---- Rewarded videos ---------------------------------------------------------------------
+
+    public void DoubleCashAd() => RequestRewardedVideo("MissionCompletDouble");
+
+    public void WatchadToGiveTrail() => RequestRewardedVideo("GiveTrail");
+
+    private void RequestRewardedVideo(string rewardFlag)
+    {
+        if (Application.internetReachability == NetworkReachability.NotReachable) return;
+        ProfileStore.SetInt(rewardFlag, 1);
+        if (isTestingRewardedVideo)
+        {
+            ProfileStore.SetInt("FreeCash", 1);
+            ClaimReward();
+        }
+        else
+        {
+            CallRemote("FreeCash");
+        }
+    }
+
+    public void ClaimReward() => CampaignLinks.Call(CampaignLinks.Instance("OnRewardedComplete"), "GiveReward");
+
+    public void CounterAfterDoubleEarn()
+    {
+        int amount;
+        Text? label;
+        var failed = FindObjectOfType<MissionFailedHandlerScript>();
+        var complete = failed == null ? FindObjectOfType<MissionCompleteHandlerScript>() : null;
+        if (failed != null)
+        {
+            amount = failed.RewardedAmount;
+            label = failed.achievedCoinsTM;
+        }
+        else if (complete != null)
+        {
+            amount = complete.RewardedAmount;
+            label = complete.achievedCoinsTM;
+            if (complete.btnHolder != null) complete.btnHolder.SetActive(true);
+            if (complete.btnNoThanks != null) complete.btnNoThanks.SetActive(false);
+            if (complete.btnRewarded != null) complete.btnRewarded.SetActive(false);
+        }
+        else return;
+        var record = msh != null ? msh : MMDataPersistenceHolderScript.Instance;
+        if (record != null) StartCoroutine(record.AddTotalCoins(3 * amount, label));
+        if (btnReward != null) btnReward.SetActive(false);
+    }
+
+    public void TriggerOnPauseAd() => CallRemote("pauseMenuAds");
+
+    public void TriggerBtnSFX(int sfxID)
+    {
+        var sm = SoundManagerScript.Instance;
+        if (sm != null) sm.TriggerBtnSFX(sfxID);
+    }
+
+    public void OnPrivacyPolicyClick() => OpenLink(privacyPolicyURL);
+    public void OnRateUsClick() => OpenLink(rateUsURL);
+    public void OnMoreGamesClick() => OpenLink(moreGamesURL);
+
+    private static void OpenLink(string url)
+    {
+        if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+    }
+
+    /// <summary>Ad placements and the banner belong to the remote-values service; without it they are skipped.</summary>
+    private static void CallRemote(string method, params object[] args)
+    {
+        var remote = RemoteValues.Instance;
+        if (remote != null) CampaignLinks.Call(remote, method, args);
+    }
+
+    private static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
+
+    private static void SetAll(List<GameObject?> list, bool active)
+    {
+        foreach (var go in list) if (go != null) go.SetActive(active);
     }
 
     // ---- helpers -----------------------------------------------------------------------------

@@ -173,6 +173,39 @@ public class raycastfire : Component
     {
         if (effect == null) return;
         var rotation = Quat.AngleAxis(Random.Range(-90, 90), normal) * Quat.FromToRotation(Vec3.up, normal);
-        Instantiate(effect, point, rotation, parent);
+        Instantiate(effect, point, rotation, ImpactParentFor(parent));
+    }
+
+    /// <summary>Name of the child that carries impacts on a scaled object.</summary>
+    public const string ImpactAnchorName = "ImpactAnchor";
+
+    /// <summary>
+    /// Where an impact hangs so it follows the hit object but keeps its own size: a scaled crate or wall
+    /// would stretch a decal parented to it, so those get a child whose scale cancels the object's.
+    /// </summary>
+    public static Transform? ImpactParentFor(Transform? hitObject)
+    {
+        if (hitObject == null) return null;
+        var s = hitObject.lossyScale;
+        if (MathF.Abs(s.X - 1f) < 1e-4f && MathF.Abs(s.Y - 1f) < 1e-4f && MathF.Abs(s.Z - 1f) < 1e-4f) return hitObject;
+        // a flattened object cannot be undone; the impact stays in the world instead
+        if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) return null;
+
+        Transform? anchor = null;
+        for (int i = 0; i < hitObject.childCount; i++)
+        {
+            var child = hitObject.GetChild(i);
+            if (child.name == ImpactAnchorName) { anchor = child; break; }
+        }
+        if (anchor == null)
+        {
+            anchor = new GameObject(ImpactAnchorName) { layer = hitObject.gameObject.layer }.transform;
+            anchor.SetParent(hitObject, false);
+        }
+        // refreshed on every hit in case the object was rescaled since
+        anchor.localPosition = Vector3.Zero;
+        anchor.localRotation = Quaternion.Identity;
+        anchor.localScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
+        return anchor;
     }
 }

@@ -16,6 +16,13 @@ public class shotgun : genericShooter
     protected override bool StopsWhilePaused => false;
     protected override bool UsesRunClip => false;
 
+    protected override void OnEnable()
+    {
+        // a switch in the middle of a cycle stopped its routine; the gun must not stay jammed
+        _cycling = false;
+        base.OnEnable();
+    }
+
     public override void fire()
     {
         if (_cycling || AnyClipPlaying() || !IsUpright)

@@ -16,6 +16,8 @@ public static class Vec3
     public static readonly Vector3 forward = Vector3.UnitZ;
     public static readonly Vector3 back = -Vector3.UnitZ;
 
+    public static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
+
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float len = v.Length();

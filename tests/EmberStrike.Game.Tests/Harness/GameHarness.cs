@@ -29,7 +29,11 @@ public sealed class GameHarness
         Services.Analytics = Analytics;
         Services.Device = Device;
         Context.Catalog = GameScenes.Build();
+        Context.Catalog.Add(EmptyScene, _ => { });
     }
+
+    /// <summary>A scene with nothing in it, for fixtures that build their own objects.</summary>
+    public const string EmptyScene = "(empty test scene)";
 
     /// <summary>Starts a fresh engine on <paramref name="scene"/>; pass a profile to carry one over from an earlier run.</summary>
     public static GameHarness Boot(string scene, MemoryProfileStore? profile = null)

@@ -17,7 +17,7 @@ public class InGameSettingsTests
 
     private static Hud Build(Action<MemoryProfileStore>? profile = null, int frames = 2)
     {
-        var h = GameHarness.Boot(Content.SceneNames.Episode(0));
+        var h = GameHarness.Boot(GameHarness.EmptyScene);
         profile?.Invoke(h.Profile);
         var hud = new Hud();
         h.Context.Catalog.Add("SettingsHud", _ =>

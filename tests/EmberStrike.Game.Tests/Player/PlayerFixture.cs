@@ -16,7 +16,7 @@ internal sealed class PlayerFixture
 
     public static PlayerFixture Create(Action? extra = null, Vector3? spawn = null, int frames = 10)
     {
-        var h = GameHarness.Boot(SceneNames.Episode(0));
+        var h = GameHarness.Boot(GameHarness.EmptyScene);
         var f = new PlayerFixture(h);
         h.Context.Catalog.Add(SceneName, _ =>
         {

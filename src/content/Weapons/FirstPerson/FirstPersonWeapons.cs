@@ -45,7 +45,8 @@ public static class FirstPersonWeapons
     {
         var player = weaponRoot.root;
         var selector = player.GetComponent<weaponselector>() ?? player.gameObject.AddComponent<weaponselector>();
-        var weaponCamera = weaponRoot.GetComponentInParent<Camera>();
+        // scenes are built under an inactive root, so the search must look through inactive parents
+        var weaponCamera = weaponRoot.GetComponentInParent<Camera>(true);
         int weaponLayer = weaponRoot.gameObject.layer;
 
         var caster = BuildShotCaster(weaponRoot.parent ?? weaponRoot, player.gameObject.layer, weaponLayer);

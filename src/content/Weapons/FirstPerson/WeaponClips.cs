@@ -38,7 +38,8 @@ public static class WeaponClips
             Fire = Kick("fire", fire, kick, rise),
             FireLeft = Kick("fire1", fire, kick, rise),
             FireRight = Kick("fire2", fire, kick, rise),
-            Reload = Dip("reload", tune.ReloadTime, 0.14f, 28f),
+            // a shallow dip and roll: the gun stays in view so a reload never reads as the lowered pose
+            Reload = Dip("reload", tune.ReloadTime, 0.05f, 18f),
             Ready = Slide("ready", 0.4f, -0.3f, 0f, 20f, 0f),
             Hide = Slide("hide", 0.3f, 0f, -0.3f, 0f, 20f),
             Run = RunLoop(),

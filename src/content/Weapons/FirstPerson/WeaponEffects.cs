@@ -14,10 +14,11 @@ public static class WeaponEffects
         go.AddComponent<TimedDespawn>().lifetime = 0.05f;
     });
 
-    public static readonly Template BloodPuff = Burst("BloodPuff", new Color(0.6f, 0.02f, 0.02f), new Color(0.85f, 0.1f, 0.08f), 14, 1.5f, 0.09f);
-    public static readonly Template Dust = Burst("Dust", new Color(0.55f, 0.5f, 0.45f), new Color(0.75f, 0.7f, 0.62f), 10, 1.2f, 0.08f, decal: true);
-    public static readonly Template Sparks = Burst("Sparks", new Color(1f, 0.75f, 0.2f), new Color(1f, 0.95f, 0.6f), 12, 4f, 0.03f, decal: true);
-    public static readonly Template Splash = Burst("Splash", new Color(0.6f, 0.7f, 0.85f), new Color(0.85f, 0.9f, 1f), 12, 2f, 0.07f);
+    // Sized to read at the range's 20-30 m, where a hand-sized puff is only a pixel or two.
+    public static readonly Template BloodPuff = Burst("BloodPuff", new Color(0.6f, 0.02f, 0.02f), new Color(0.85f, 0.1f, 0.08f), 16, 1.4f, 0.22f);
+    public static readonly Template Dust = Burst("Dust", new Color(0.55f, 0.5f, 0.45f), new Color(0.75f, 0.7f, 0.62f), 12, 1.1f, 0.16f, decal: true);
+    public static readonly Template Sparks = Burst("Sparks", new Color(1f, 0.75f, 0.2f), new Color(1f, 0.95f, 0.6f), 14, 4f, 0.05f, decal: true);
+    public static readonly Template Splash = Burst("Splash", new Color(0.6f, 0.7f, 0.85f), new Color(0.85f, 0.9f, 1f), 12, 2f, 0.14f);
 
     public static readonly Template Shell = new("Shell", go =>
     {
@@ -53,12 +54,13 @@ public static class WeaponEffects
         go.transform.localPosition = at;
         var ps = go.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
-        ps.startLifetime = new ParticleRange(0.3f, 0.6f);
-        ps.startSpeed = new ParticleRange(0.3f, 0.8f);
-        ps.startSize = new ParticleRange(0.04f, 0.08f);
-        ps.startColor = new Color(0.7f, 0.7f, 0.7f, 0.5f);
-        ps.startColorMax = new Color(0.85f, 0.85f, 0.85f, 0.4f);
-        ps.endSizeMultiplier = 3f;
+        // half a metre from the lens a puff reads large: keep it a wisp so the target stays visible
+        ps.startLifetime = new ParticleRange(0.2f, 0.4f);
+        ps.startSpeed = new ParticleRange(0.2f, 0.5f);
+        ps.startSize = new ParticleRange(0.012f, 0.022f);
+        ps.startColor = new Color(0.7f, 0.7f, 0.7f, 0.3f);
+        ps.startColorMax = new Color(0.85f, 0.85f, 0.85f, 0.2f);
+        ps.endSizeMultiplier = 2.5f;
         return go.transform;
     }
 
@@ -80,7 +82,7 @@ public static class WeaponEffects
             // a small scorch left on the surface; the effect's up axis follows the surface normal
             var mark = Primitives.Create(PrimitiveType.Cylinder, "Decal", new Color(0.12f, 0.11f, 0.1f));
             mark.transform.SetParent(go.transform, false);
-            mark.transform.localScale = new Vector3(0.06f, 0.002f, 0.06f);
+            mark.transform.localScale = new Vector3(0.08f, 0.002f, 0.08f);
         }
         go.AddComponent<TimedDespawn>().lifetime = decal ? 6f : 1f;
     });

@@ -1,0 +1,124 @@
+namespace EmberStrike.Content;
+
+/// <summary>
+/// The five episode levels. Each map cell is <see cref="Cell"/> metres square; row 0 is the north edge.
+/// Legend: '#' boundary wall, 'B' building, 'c' crate stack, 'w' low cover wall, 'H' ladder up the
+/// building to its north, 'P' player start, 'S' fallback enemy spawn, 'E' detected enemy spawn point,
+/// 'F' the companion's point, 'W' weapon pick-up, '.' open ground.
+/// </summary>
+public static class EpisodeMaps
+{
+    public const float Cell = 4f;
+
+    public static readonly EpisodeTheme[] Themes =
+    {
+        new("Desert Town",
+            Color.Hex("#C9A86E"), Color.Hex("#B08A5A"), Color.Hex("#D8C092"), Color.Hex("#8A5A2E"), Color.Hex("#9C7A4E"),
+            Color.Hex("#9CC4E4"), new Color(0.62f, 0.56f, 0.46f), Color.Hex("#E0C9A0"), 40f, 140f,
+            new Color(1f, 0.93f, 0.78f), 1.15f, new Vector3(50f, -35f, 0f), 7f,
+            new[]
+            {
+                "#############",
+                "#S..E...E..S#",
+                "#.BB..c..BB.#",
+                "#.BB.....BB.#",
+                "#.H..w.w..c.#",
+                "#E....W....E#",
+                "#..c.BBB.c..#",
+                "#....BBB....#",
+                "#.w..H...w..#",
+                "#E.F......cE#",
+                "#..P..P..P..#",
+                "#S....P....S#",
+                "#############",
+            }),
+        new("Harbour",
+            Color.Hex("#6E7379"), Color.Hex("#4C5A66"), Color.Hex("#8A4B3A"), Color.Hex("#3A6E8C"), Color.Hex("#5A5F66"),
+            Color.Hex("#7C98B0"), new Color(0.42f, 0.47f, 0.53f), Color.Hex("#8FA3B5"), 25f, 110f,
+            new Color(0.9f, 0.92f, 1f), 0.85f, new Vector3(35f, 120f, 0f), 9f,
+            new[]
+            {
+                "#############",
+                "#S.E.....E.S#",
+                "#.cc.BBB.cc.#",
+                "#.cc.BBB.cc.#",
+                "#....H......#",
+                "#E.w..W..w.E#",
+                "#..BB...BB..#",
+                "#..BB...BB..#",
+                "#..H.c.c....#",
+                "#E....F....E#",
+                "#..P.....P..#",
+                "#S...P.P...S#",
+                "#############",
+            }),
+        new("Forest Camp",
+            Color.Hex("#4E6B3A"), Color.Hex("#5B4630"), Color.Hex("#6B5A3A"), Color.Hex("#6E5230"), Color.Hex("#3E5530"),
+            Color.Hex("#A8C4A0"), new Color(0.38f, 0.46f, 0.36f), Color.Hex("#7E9478"), 15f, 80f,
+            new Color(1f, 0.96f, 0.85f), 0.8f, new Vector3(60f, 20f, 0f), 5f,
+            new[]
+            {
+                "#############",
+                "#S..E...E..S#",
+                "#.w.BB.BB.w.#",
+                "#...BB.BB...#",
+                "#.c.H...H.c.#",
+                "#E...wWw...E#",
+                "#.BB.....BB.#",
+                "#.BB..c..BB.#",
+                "#.H.......H.#",
+                "#E.c..F..c.E#",
+                "#...P...P...#",
+                "#S...P.P...S#",
+                "#############",
+            }),
+        new("City Ruins",
+            Color.Hex("#5A5652"), Color.Hex("#6E6A66"), Color.Hex("#7A746C"), Color.Hex("#5E4E3C"), Color.Hex("#807A72"),
+            Color.Hex("#B8A898"), new Color(0.5f, 0.46f, 0.42f), Color.Hex("#A89888"), 20f, 95f,
+            new Color(1f, 0.8f, 0.6f), 0.95f, new Vector3(22f, -60f, 0f), 11f,
+            new[]
+            {
+                "#############",
+                "#S.E..E..E.S#",
+                "#.BBB...BBB.#",
+                "#.BBB.w.BBB.#",
+                "#..H.....H..#",
+                "#E.c..W..c.E#",
+                "#.w..BBB..w.#",
+                "#....BBB....#",
+                "#.c..H...c..#",
+                "#E...F.....E#",
+                "#..P..P..P..#",
+                "#S....P....S#",
+                "#############",
+            }),
+        new("Snow Base",
+            Color.Hex("#E8EEF2"), Color.Hex("#A0AAB4"), Color.Hex("#5A6670"), Color.Hex("#46505A"), Color.Hex("#C8D2DA"),
+            Color.Hex("#C8D8E8"), new Color(0.6f, 0.65f, 0.72f), Color.Hex("#DCE6EE"), 18f, 85f,
+            new Color(0.92f, 0.96f, 1f), 1.0f, new Vector3(30f, 160f, 0f), 6f,
+            new[]
+            {
+                "#############",
+                "#S..E...E..S#",
+                "#.BB.c.c.BB.#",
+                "#.BB.....BB.#",
+                "#.H..w.w..H.#",
+                "#E....W....E#",
+                "#.c..BBB..c.#",
+                "#....BBB....#",
+                "#.w..H...w..#",
+                "#E...F.....E#",
+                "#..P..P..P..#",
+                "#S....P....S#",
+                "#############",
+            }),
+    };
+
+    /// <summary>The centre of cell (row, col) on the ground; the map is centred on the origin.</summary>
+    public static Vector3 CellCenter(string[] map, int row, int col)
+    {
+        float half = (map[0].Length - 1) * 0.5f;
+        float halfRows = (map.Length - 1) * 0.5f;
+        return new Vector3((col - half) * Cell, 0f, (halfRows - row) * Cell);
+    }
+}

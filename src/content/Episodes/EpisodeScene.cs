@@ -1,0 +1,196 @@
+namespace EmberStrike.Content;
+
+/// <summary>
+/// The five gameplay scenes "Episode_1" … "Episode_5": a lit level built from its map, the player with
+/// the HUD, the spawn holders the wave controller reads, and the cutscene roots (index 2 the countdown).
+/// </summary>
+public static class EpisodeScene
+{
+    public const int EnemySpawnLayer = 26;
+    public const string PlayerStartsName = "PSpawnHolder";
+    public const string FallbackSpawnsName = "SSpawnHolder";
+    public const string EnemySpawnPointsName = "EnemySpawnPoints";
+    public const string CompanionPointName = "FCompanionSpawnPoint";
+    public const string CutScenesName = "CutScenes";
+    public const int CountdownIndex = 2;
+
+    public static SceneDefinition Definition(int episode) =>
+        SceneDefinition.Simple(SceneNames.Episode(episode), _ => Build(episode));
+
+    public static void Build(int episode)
+    {
+        var theme = EpisodeMaps.Themes[episode];
+        EnsureRecord(episode);
+        MainMenuScene.EnsureSoundManager();
+        Light(theme);
+
+        var map = theme.Map;
+        float width = map[0].Length * EpisodeMaps.Cell, depth = map.Length * EpisodeMaps.Cell;
+        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, depth), theme.Ground);
+
+        var starts = new GameObject(PlayerStartsName).transform;
+        var fallback = new GameObject(FallbackSpawnsName).transform;
+        var detected = new GameObject(EnemySpawnPointsName).transform;
+        var companion = new GameObject(CompanionPointName).transform;
+        for (int row = 0; row < map.Length; row++)
+            for (int col = 0; col < map[row].Length; col++)
+                BuildCell(theme, map[row][col], EpisodeMaps.CellCenter(map, row, col), starts, fallback, detected, companion);
+
+        var first = starts.GetChild(0);
+        var pc = PlayerRig.Spawn(first.position, 0f);
+        pc.gameObject.AddComponent<CustomPlayerHandlerScipt>();
+        var hud = PlayerHud.Build(pc);
+
+        var slomo = new GameObject("SlomoTimeManager").AddComponent<SlomoTimeManagerScript>();
+        slomo.UIM = hud;
+        slomo.player = pc.gameObject;
+
+        EpisodeCutScenes.Build(theme, hud);
+
+        SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
+    }
+
+    /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
+    private static void EnsureRecord(int episode)
+    {
+        if (MMDataPersistenceHolderScript.Instance != null) return;
+        var go = new GameObject("MMDataPersistenceHolder");
+        go.SetActive(false);
+        var record = go.AddComponent<MMDataPersistenceHolderScript>();
+        for (int e = 0; e < EpisodeMaps.Themes.Length; e++) record.episodeSceneName.Add(SceneNames.Episode(e));
+        var counts = MainMenuScene.FixedEnemyCounts;
+        for (int n = 1; n <= MainMenuScene.MissionRows; n++)
+        {
+            bool fixedCount = n <= counts.Length;
+            record.MissionData.Add(new LevelStats("Level_" + n, fixedCount ? counts[n - 1] : 0, !fixedCount));
+        }
+        record.selectedEpisode = episode;
+        go.SetActive(true);
+    }
+
+    private static void Light(EpisodeTheme theme)
+    {
+        RenderSettings.ambientLight = theme.Ambient;
+        RenderSettings.skyColor = theme.Sky;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = theme.Fog;
+        RenderSettings.fogStartDistance = theme.FogStart;
+        RenderSettings.fogEndDistance = theme.FogEnd;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.intensity = theme.SunIntensity;
+        sun.color = theme.Sun;
+        sun.transform.rotation = Quat.Euler(theme.SunAngles.X, theme.SunAngles.Y, theme.SunAngles.Z);
+    }
+
+    private static void BuildCell(EpisodeTheme theme, char cell, Vector3 at, Transform starts, Transform fallback, Transform detected,
+        Transform companion)
+    {
+        float c = EpisodeMaps.Cell;
+        switch (cell)
+        {
+            case '#':
+                Solid("Wall", at + new Vector3(0f, 2.5f, 0f), new Vector3(c, 5f, c), theme.Wall);
+                break;
+            case 'B':
+                Solid("Building", at + new Vector3(0f, theme.BuildingHeight * 0.5f, 0f), new Vector3(c, theme.BuildingHeight, c), theme.Building);
+                break;
+            case 'c':
+                Solid("Crate", at + new Vector3(-0.8f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate);
+                Solid("Crate", at + new Vector3(0.8f, 0.75f, 0.2f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate);
+                Solid("Crate", at + new Vector3(-0.8f, 2.25f, 0f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate);
+                break;
+            case 'w':
+                Solid("CoverWall", at + new Vector3(0f, 0.6f, 0f), new Vector3(c * 0.8f, 1.2f, 0.5f), theme.Cover);
+                break;
+            case 'H':
+                BuildLadder(at + new Vector3(0f, 0f, c * 0.5f - 0.35f), theme.BuildingHeight, theme.Wall);
+                break;
+            case 'P':
+                Point("StartPoint", at, starts);
+                break;
+            case 'S':
+                Point("FallbackSpawn", at, fallback);
+                break;
+            case 'E':
+            {
+                var point = Point("EnemySpawnPoint", at, detected);
+                point.gameObject.layer = EnemySpawnLayer;
+                var marker = point.gameObject.AddComponent<SphereCollider>();
+                marker.isTrigger = true;
+                marker.radius = 0.5f;
+                break;
+            }
+            case 'F':
+                companion.position = at;
+                break;
+            case 'W':
+                BuildPickup(at);
+                break;
+        }
+    }
+
+    private static Transform Point(string name, Vector3 at, Transform parent)
+    {
+        var go = new GameObject(name + parent.childCount);
+        go.transform.SetParent(parent, false);
+        go.transform.position = at;
+        return go.transform;
+    }
+
+    private static void BuildPickup(Vector3 at)
+    {
+        var pad = Primitives.Create(PrimitiveType.Cylinder, "WeaponPickup", Palette.Ember);
+        pad.transform.position = at + new Vector3(0f, 0.05f, 0f);
+        pad.transform.localScale = new Vector3(1f, 0.05f, 1f);
+        var volume = pad.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(1f, 40f, 1f);
+        pad.AddComponent<InGameWeaponPickupScript>();
+    }
+
+    private static void BuildLadder(Vector3 foot, float height, Color color)
+    {
+        // Faces south (-Z), leaning onto the roof edge behind it.
+        var top = foot + new Vector3(0f, height + 0.3f, 0.6f);
+        var ladderGo = new GameObject("Ladder");
+        ladderGo.transform.position = (foot + top) * 0.5f;
+        ladderGo.transform.rotation = Quat.Euler(0f, 180f, 0f);
+        var volume = ladderGo.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(1.4f, height + 1f, 1.2f);
+        var ladder = ladderGo.AddComponent<Ladder>();
+        var bottom = new GameObject("LadderBottom");
+        bottom.transform.position = foot;
+        var topGo = new GameObject("LadderTop");
+        topGo.transform.position = top;
+        ladder.ladderBottom = bottom.transform;
+        ladder.ladderTop = topGo.transform;
+        for (int side = -1; side <= 1; side += 2)
+            Visual("Rail", (foot + top) * 0.5f + new Vector3(side * 0.45f, 0f, -0.1f), new Vector3(0.08f, height + 0.3f, 0.08f), color);
+        for (float y = 0.3f; y < height; y += 0.4f)
+            Visual("Rung", foot + new Vector3(0f, y, 0.6f * y / height - 0.1f), new Vector3(0.9f, 0.05f, 0.05f), color);
+    }
+
+    // The collider sits on an unscaled object with the scaled look as its child, so impacts parented to
+    // what a shot hits keep their own size.
+    private static GameObject Solid(string name, Vector3 center, Vector3 size, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.position = center;
+        go.AddComponent<BoxCollider>().size = size;
+        var look = Primitives.Create(PrimitiveType.Cube, name + "Look", color);
+        look.transform.SetParent(go.transform, false);
+        look.transform.localScale = size;
+        look.GetComponent<MeshRenderer>()!.isStatic = true;
+        return go;
+    }
+
+    private static void Visual(string name, Vector3 center, Vector3 size, Color color)
+    {
+        var go = Primitives.Create(PrimitiveType.Cube, name, color);
+        go.transform.position = center;
+        go.transform.localScale = size;
+        go.GetComponent<MeshRenderer>()!.isStatic = true;
+    }
+}

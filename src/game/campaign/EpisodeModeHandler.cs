@@ -1,0 +1,263 @@
+namespace EmberStrike.Game;
+
+/// <summary>
+/// The wave controller of an episode: works out the mission's enemy count and whether it is a boss
+/// mission, places the player, and brings enemies in small groups, the companion once, and the boss.
+/// </summary>
+public class EpisodeModeHandler : Component
+{
+    public const int EnemyCap = 25;
+    public const int GroupSize = 2;
+    public const string SpawnedPointName = "Spawned POINT";
+
+    public static EpisodeModeHandler? Instance;
+
+    public int selectedLevelCount;
+    public int enemiesInSelectedLevel;
+    public GameManagerScript? GM;
+    public MMDataPersistenceHolderScript? msh;
+    public GameObject? PSpawnHolder;
+    public GameObject? SSpawnHolder;
+    public int aliveEnemies;
+    public int killedEnemies;
+    public int onHoldEnemies;
+    public List<GameObject> EnemiesSpawnPoints = new();
+    public bool allEnemiesSpawned;
+    public bool isSpecialMission;
+    public List<GameObject?> CutSceneDataHolder = new();
+    public GP_UIManagerScript? UIManager;
+    public bool isOnceFCompanion;
+
+    [NonSerialized] private bool _setUp;
+
+    private int Mode => msh != null ? msh.selectedMode : 0;
+    private int Episode => msh != null ? msh.selectedEpisode : 0;
+    private int Mission => msh != null ? msh.selectedMission : 0;
+
+    /// <summary>Which missions of an episode open with a cutscene and end with a boss (story mode).</summary>
+    public static bool IsSpecialMissionFor(int episode, int mission) => episode switch
+    {
+        0 => mission != 0 && mission % 5 == 0,
+        2 => mission % 5 == 0,
+        1 or 3 => mission != 0 && mission % 6 == 0,
+        4 => mission != 0 && mission % 7 == 0,
+        _ => false,
+    };
+
+    /// <summary>Enemies of a mission from its table row; counts above the cap become a fresh 25 … 29.</summary>
+    public static int EnemyCountFor(LevelStats row, int episode, int mission)
+    {
+        int count = row.isRandonEnemies
+            ? Random.Range(0, 2) + mission / 3 + 3
+            : row.enemiesInLevel + (mission <= 2 ? episode : 0);
+        if (count > EnemyCap) count = Random.Range(EnemyCap, EnemyCap + 5);
+        return count;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Instance == null) Instance = this;
+        if (_setUp) return;
+        _setUp = true;
+        SetUpMission();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void SetUpMission()
+    {
+        if (msh == null) msh = MMDataPersistenceHolderScript.Instance ?? FindObjectOfType<MMDataPersistenceHolderScript>();
+        if (GM == null) GM = GameManagerScript.Instance ?? FindObjectOfType<GameManagerScript>();
+        if (UIManager == null) UIManager = GP_UIManagerScript.instance ?? FindObjectOfType<GP_UIManagerScript>();
+        int mode = Mode, e = Episode, m = Mission;
+        selectedLevelCount = m;
+        isSpecialMission = mode == 0 && IsSpecialMissionFor(e, m);
+
+        if (msh != null && m >= 0 && m < msh.MissionData.Count)
+        {
+            enemiesInSelectedLevel = EnemyCountFor(msh.MissionData[m], e, m);
+        }
+        else
+        {
+            Debug.LogError("EpisodeModeHandler: the mission table has no row " + m);
+            enemiesInSelectedLevel = 0;
+        }
+        onHoldEnemies = enemiesInSelectedLevel;
+
+        if (mode == 2)
+        {
+            isSpecialMission = false;
+            SetCutScene(2);
+        }
+        else if (mode == 0)
+        {
+            if (!isSpecialMission)
+            {
+                StartGame();
+            }
+            else
+            {
+                int a = Random.Range(0, Math.Max(1, CutSceneDataHolder.Count));
+                if (a == 2) isSpecialMission = false;
+                SetCutScene(a);
+            }
+        }
+    }
+
+    private void SetCutScene(int index)
+    {
+        if (index >= 0 && index < CutSceneDataHolder.Count && CutSceneDataHolder[index] is { } root) root.SetActive(true);
+    }
+
+    public void StartGame()
+    {
+        if (UIManager != null) UIManager.SendMessage("ToSetMainCanvas", 1, SendMessageOptions.DontRequireReceiver);
+        SpawnPlayerOnRandomPlace();
+        Invoke(nameof(SpawnEnemy), 3f);
+    }
+
+    public void SpawnPlayerOnRandomPlace()
+    {
+        var point = RandomChild(PSpawnHolder);
+        if (point == null) return;
+        point.name = SpawnedPointName;
+        if (GM != null) GM.ResetPlayerFPSPosition(point);
+        var sound = SoundManagerScript.Instance;
+        if (sound != null) sound.TriggerATStartVO();
+    }
+
+    public void ResetPlayerPos_()
+    {
+        if (PSpawnHolder == null || PSpawnHolder.transform.childCount == 0 || GM == null) return;
+        GM.ResetPlayerFPSPosition(PSpawnHolder.transform.GetChild(0));
+    }
+
+    public void SpawnEnemy()
+    {
+        if (!allEnemiesSpawned)
+        {
+            UpdateEnemySpawnPoints();
+            for (int i = 0; i < GroupSize; i++)
+            {
+                if (onHoldEnemies == 0)
+                {
+                    allEnemiesSpawned = true;
+                    break;
+                }
+                onHoldEnemies--;
+                InstantiateEnemy();
+            }
+        }
+        SpawnCompanion(rewarded: false);
+    }
+
+    public void UpdateEnemySpawnPoints()
+    {
+        var detector = FindObjectOfType<EnemySpawningPointDetector>();
+        if (detector == null) return;
+        var found = detector.GetEnemiesSpawningPoints();
+        if (!ReferenceEquals(found, EnemiesSpawnPoints))
+        {
+            EnemiesSpawnPoints.Clear();
+            EnemiesSpawnPoints.AddRange(found);
+        }
+    }
+
+    public void InstantiateEnemy()
+    {
+        var point = EnemySpawnPoint();
+        var template = GM != null ? GM.GetRandomEnemy() : null;
+        if (point != null && template != null)
+        {
+            var enemy = Instantiate(template, point.position, point.rotation);
+            int e = Episode, m = Mission;
+            if ((m > 7 || (m > 1 && e != 0)) && Random.Range(0, 3) != 0) SoldierAILink.SetType(enemy, AIType.Tactical);
+        }
+        aliveEnemies++;
+    }
+
+    public void InstantiateBoss()
+    {
+        var point = EnemySpawnPoint();
+        if (point == null || GM == null || GM.bossAIModel == null) return;
+        Instantiate(GM.bossAIModel, point.position, point.rotation);
+    }
+
+    public void InstantiateBossWithDelay() => Invoke(nameof(InstantiateBoss), 2f);
+
+    public void SpawnF_CompanionOnRewardedVideo()
+    {
+        SpawnCompanion(rewarded: true);
+        var offer = FindObjectOfType<FCompanionRespawnScript>();
+        if (offer != null) offer.gameObject.SetActive(false);
+        var sound = SoundManagerScript.Instance;
+        if (sound != null) sound.TriggerFemaleCompanionSpawnSFX();
+    }
+
+    public void ShowVictoryTag()
+    {
+        if (UIManager != null) UIManager.SendMessage("EnableSoloTagWithDelay", SendMessageOptions.DontRequireReceiver);
+    }
+
+    public void ShowMissionCompleteScreen() => TriggerHudScreen(1, 4);
+
+    public void ShowMissionCompleteWithOutDelay() => TriggerHudScreen(1, 0);
+
+    private void TriggerHudScreen(int screen, int delay)
+    {
+        if (!CampaignLinks.Call(UIManager, "TriggerScreen", screen, (float)delay))
+            CampaignLinks.Call(UIManager, "TriggerScreen", screen, delay);
+    }
+
+    // The group rule brings the companion once per story mission; a watched video brings it back any time.
+    private void SpawnCompanion(bool rewarded)
+    {
+        if (!rewarded)
+        {
+            if (Mode != 0 || isSpecialMission || isOnceFCompanion) return;
+        }
+        int e = Episode, m = Mission;
+        var start = RandomChild(PSpawnHolder);
+        if (start != null) start.name = SpawnedPointName;
+        Vector3 position = start != null ? start.position : transform.position;
+        Quaternion rotation = start != null ? start.rotation : Quaternion.Identity;
+        int fixedUpTo = rewarded ? 18 : 28;
+        if (m <= fixedUpTo)
+        {
+            if ((e == 0 || e == 1 || e == 4) && GM != null) position = GM.fCompanionSpawnPoint;
+            if (!rewarded && e == 0 && m <= 1)
+            {
+                isOnceFCompanion = true;
+                return;
+            }
+        }
+        int c = ProfileStore.GetInt("isSelectedFemaleCompanion");
+        if (GM != null && c >= 0 && c < GM.FemaleCompanion.Count && GM.FemaleCompanion[c] is { } template)
+            Instantiate(template, position, rotation);
+        isOnceFCompanion = true;
+    }
+
+    private Transform? EnemySpawnPoint()
+    {
+        if (EnemiesSpawnPoints.Count > 0)
+        {
+            var p = EnemiesSpawnPoints[Random.Range(0, EnemiesSpawnPoints.Count)];
+            if (p != null) return p.transform;
+        }
+        return RandomChild(SSpawnHolder);
+    }
+
+    private static Transform? RandomChild(GameObject? holder)
+    {
+        if (holder == null || holder.transform.childCount == 0) return null;
+        return holder.transform.GetChild(Random.Range(0, holder.transform.childCount));
+    }
+}

@@ -1,0 +1,220 @@
+namespace EmberStrike.Game;
+
+/// <summary>
+/// A computer-controlled soldier's health. Takes the <c>Damage</c> message from every weapon and runs
+/// the game's death handling once: voices, player credit, kill counter, coins, weapon drop, boss end
+/// and the team-match report.
+/// </summary>
+public class HealthScript : Component
+{
+    public const float RagdollDamage = 2000f;
+
+    public float health = 100f;
+    public AIWrapperScript? enemyWrapper;
+    public KillGuiHandler? killGUIHandler;
+    public int hitBy;
+    public int killPerson;
+    public int killByTeamID;
+    public bool isOnceKill;
+    public bool isAnimDie = true;
+
+    // The AI pieces the death switches off; found on the soldier when it is created.
+    public Animator? animator;
+    public Component? aimRotation;
+    public Component? gunComponent;
+
+    protected override void Awake()
+    {
+        if (enemyWrapper == null) enemyWrapper = GetComponent<AIWrapperScript>() ?? GetComponentInChildren<AIWrapperScript>(true);
+        if (killGUIHandler == null) killGUIHandler = FindObjectOfType<KillGuiHandler>(true);
+        if (animator == null) animator = GetComponentInChildren<Animator>(true);
+    }
+
+    public void RecordhitByEnemyID(int enemyID) => hitBy = enemyID;
+
+    public void SetTeamID(int _TID) => killByTeamID = _TID;
+
+    public void Damage(float damage)
+    {
+        // A body already handled takes no more hits: only its map marker may still need hiding.
+        if (isOnceKill)
+        {
+            if (enemyWrapper != null) enemyWrapper.MapMarkerDisabler();
+            return;
+        }
+        if (damage > RagdollDamage) isAnimDie = false;
+
+        SoldierAILink.OnHit(gameObject);
+        health -= damage;
+
+        var wrapper = enemyWrapper;
+        if (wrapper != null && wrapper.HBCanvas != null && !wrapper.HBCanvas.activeSelf) wrapper.EnablingPlayerHBCanvas();
+        if (health > 0f) return;
+
+        DeathCheck();
+        if (wrapper != null && wrapper.HBCanvas != null) wrapper.HBCanvas.SetActive(false);
+
+        var sound = SoundManagerScript.Instance;
+        if (sound != null)
+        {
+            sound.TriggerAtEnemyKillVO();
+            if (wrapper != null && wrapper.isFemale) sound.TriggerFemaleDeathSFX();
+            else sound.TriggerHumanDeathSFX();
+        }
+
+        var gm = GameManagerScript.Instance;
+        var waves = EpisodeModeHandler.Instance;
+        var record = MMDataPersistenceHolderScript.Instance;
+        int mode = record != null ? record.selectedMode : 0;
+        bool isCompanion = wrapper != null && wrapper.isFCompanion;
+        bool isTeammate = IsTeammate();
+
+        bool lastEnemy = waves != null && gm != null && !isCompanion && waves.enemiesInSelectedLevel == gm.totalKilledEnemies + 1;
+        if (lastEnemy)
+        {
+            wrapper?.EnableSmokeOnLastEnemy();
+        }
+        else
+        {
+            ReportTeamKill();
+            if (mode == 1) ShowKillSlide();
+        }
+
+        // The companion falling to enemy fire is no kill of the player's, in either solo mode.
+        bool credit = (mode == 0 || mode == 2) && !isCompanion;
+        if (credit)
+        {
+            ProfileStore.SetInt("PlayerKills", ProfileStore.GetInt("PlayerKills") + 1);
+            bool isBoss = wrapper != null && wrapper.isBoss;
+            if (gm != null)
+            {
+                if (!isTeammate && !isBoss && mode != 2) gm.EnablingWeaponPickUp(transform.position);
+                gm.SetDoubleKillCount();
+            }
+            if (mode == 2)
+            {
+                var inventory = FindObjectOfType<InGameInventoryHandlerScript>();
+                if (inventory != null) inventory.EquipRandomWeapon();
+            }
+        }
+
+        wrapper?.CoinExplosionEffect();
+
+        if (!isTeammate && !isCompanion && gm != null)
+        {
+            gm.totalKilledEnemies++;
+            gm.SetEnemyCounter();
+            if (wrapper != null && wrapper.isBoss)
+            {
+                wrapper.DestroyBossDrone();
+                gm.ShowVictory();
+            }
+        }
+        else if (isCompanion && mode == 0)
+        {
+            OfferCompanionRespawn();
+        }
+
+        isOnceKill = true;
+        wrapper?.MapMarkerDisabler();
+    }
+
+    public void DeathCheck()
+    {
+        KillAI();
+        if (enemyWrapper != null && EpisodeModeHandler.Instance != null) enemyWrapper.DropEnemyGun();
+        if (enemyWrapper != null) enemyWrapper.ChangeEnemyLayer();
+        SoldierAILink.Stop(gameObject);
+        enabled = false;
+    }
+
+    public void KillAI()
+    {
+        if (!enabled) return;
+        if (isAnimDie)
+        {
+            if (animator != null) animator.SetTrigger(Random.Range(0, 2) == 0 ? "isDie0" : "isDie1");
+        }
+        else
+        {
+            foreach (var body in GetComponentsInChildren<Rigidbody>(true))
+            {
+                if (enemyWrapper != null && enemyWrapper.enemyWeapon != null && body.transform.IsChildOf(enemyWrapper.enemyWeapon.transform)) continue;
+                body.isKinematic = false;
+                body.useGravity = true;
+            }
+            foreach (var col in GetComponentsInChildren<Collider>(true))
+                if (col.attachedRigidbody != null) col.enabled = true;
+        }
+        if (aimRotation != null) aimRotation.enabled = false;
+        if (animator != null && !isAnimDie) animator.enabled = false;
+        if (gunComponent != null) gunComponent.enabled = false;
+        enabled = false;
+    }
+
+    /// <summary>Team-match kill feed and the player's share of it.</summary>
+    public void ShowKillSlide()
+    {
+        var dtm = CampaignLinks.Instance("DTMManagerScript");
+        if (killByTeamID == 0)
+        {
+            if (dtm != null)
+            {
+                FeedLine(dtm, "teamAplayersData", "teamBplayersData");
+                CampaignLinks.Call(dtm, "DoIncrementInTeamAKills");
+            }
+            var fire = FindObjectOfType<raycastfire>();
+            if (fire != null && fire.playerID == hitBy)
+            {
+                var holder = GameObject.FindWithTag("PointAdderHolder");
+                if (holder != null && holder.transform.childCount > 0)
+                {
+                    var adder = holder.transform.GetChild(0).gameObject;
+                    if (!adder.activeSelf) adder.SetActive(true);
+                    else adder.SendMessage("InCreaseDamagepoint", SendMessageOptions.DontRequireReceiver);
+                }
+                ProfileStore.SetInt("PlayerKills", ProfileStore.GetInt("PlayerKills") + 1);
+            }
+        }
+        else if (killByTeamID == 1 && dtm != null)
+        {
+            FeedLine(dtm, "teamBplayersData", "teamAplayersData");
+            CampaignLinks.Call(dtm, "DoIncrementInTeamBKills");
+        }
+    }
+
+    private void ReportTeamKill()
+    {
+        var dtm = CampaignLinks.Instance("DTMManagerScript");
+        if (dtm == null) return;
+        if (killByTeamID == 0) CampaignLinks.Call(dtm, "IncreamntInTeamAKillsCounter", hitBy);
+        else if (killByTeamID == 1) CampaignLinks.Call(dtm, "IncreamntInTeamBKillsCounter", hitBy);
+    }
+
+    private void FeedLine(Component dtm, string killerTeam, string victimTeam)
+    {
+        if (killGUIHandler == null) return;
+        string killer = RosterName(dtm, killerTeam, hitBy);
+        string victim = RosterName(dtm, victimTeam, killPerson);
+        killGUIHandler.ShowKIllSlide(killer, victim, 0);
+    }
+
+    private static string RosterName(Component dtm, string team, int index)
+    {
+        var list = CampaignLinks.Get<IList?>(dtm, team, null);
+        if (list == null || index < 0 || index >= list.Count) return "";
+        return CampaignLinks.Get(list[index], "playerName", "");
+    }
+
+    private bool IsTeammate()
+    {
+        var t = CampaignLinks.GameType("PlayerCompanionHandlerScript");
+        return t != null && GetComponent(t) != null;
+    }
+
+    private static void OfferCompanionRespawn()
+    {
+        var offer = FindObjectOfType<FCompanionRespawnScript>(true);
+        if (offer != null && !offer.gameObject.activeSelf) offer.gameObject.SetActive(true);
+    }
+}

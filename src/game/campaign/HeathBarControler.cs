@@ -1,0 +1,34 @@
+namespace EmberStrike.Game;
+
+/// <summary>A floating health bar that shows the owner's health and turns to face the player.</summary>
+public class HeathBarControler : Component
+{
+    public GameObject? healthCanvas;
+    public Image? healthBar;
+    public float maxHealth;
+
+    [NonSerialized] private HealthScript? _health;
+    [NonSerialized] private Transform? _player;
+
+    protected override void Start()
+    {
+        _health = GetComponentInParent<HealthScript>();
+        if (_health != null) maxHealth = _health.health;
+    }
+
+    protected override void Update()
+    {
+        if (healthCanvas == null || !healthCanvas.activeSelf) return;
+        if (healthBar != null && _health != null && maxHealth > 0f) healthBar.fillAmount = _health.health / maxHealth;
+        if (_player == null)
+        {
+            var p = GameObject.FindWithTag("Player");
+            if (p == null) return;
+            _player = p.transform;
+        }
+        var bar = healthCanvas.transform;
+        var toPlayer = _player.position - bar.position;
+        toPlayer.Y = 0f;
+        if (toPlayer.LengthSquared() > 1e-6f) bar.rotation = Quat.LookRotation(Vector3.Normalize(toPlayer));
+    }
+}

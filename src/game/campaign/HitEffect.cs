@@ -1,0 +1,19 @@
+namespace EmberStrike.Game;
+
+/// <summary>A short-lived impact effect that plays one of its hit sounds and then removes itself.</summary>
+public class HitEffect : Component
+{
+    public List<AudioClip> m_HitSounds = new();
+    public float m_HitEffectLifeTime = 1f;
+
+    protected override void Start()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source != null && m_HitSounds.Count > 0)
+        {
+            source.clip = m_HitSounds[Random.Range(0, m_HitSounds.Count)];
+            source.Play();
+        }
+        Destroy(gameObject, m_HitEffectLifeTime);
+    }
+}

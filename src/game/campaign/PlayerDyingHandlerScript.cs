@@ -1,0 +1,32 @@
+namespace EmberStrike.Game;
+
+/// <summary>Shown when the player dies: hides the controls and opens the failed screen three seconds later.</summary>
+public class PlayerDyingHandlerScript : Component
+{
+    [NonSerialized] public GP_UIManagerScript? UIM;
+
+    protected override void Awake()
+    {
+        UIM = GP_UIManagerScript.instance;
+        if (UIM != null)
+        {
+            var controls = CampaignLinks.Get<List<GameObject?>?>(UIM, "controllerUI", null);
+            if (controls != null)
+                foreach (var go in controls)
+                    if (go != null && go.GetComponent<CanvasGroup>() is { } g) g.alpha = 0f;
+        }
+        Invoke(nameof(TriggerMissionFailedScreen), 3f);
+    }
+
+    public void TriggerMissionFailedScreen()
+    {
+        // A team match respawns the player instead.
+        if (!CampaignMode.IsSolo || UIM == null) return;
+        CampaignLinks.Send(UIM.gameObject, "TriggerScreen", 2, 0f);
+    }
+
+    public void HideOtherUI()
+    {
+        if (UIM != null) CampaignLinks.Send(UIM.gameObject, "ToSetOtherUI", false);
+    }
+}

@@ -1,0 +1,67 @@
+using EmberStrike.Content;
+using EmberStrike.Engine;
+
+namespace EmberStrike.Game.Tests;
+
+[Collection("Game")]
+public sealed class EpisodeSceneTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EpisodeBuildsWithItsPointsCutScenesAndPlayer(int episode)
+    {
+        var h = GameHarness.Boot(SceneNames.Episode(episode));
+        Assert.Equal(SceneNames.Episode(episode), h.ActiveScene);
+        Assert.NotNull(SceneManager.GetSceneByName(SceneNames.Controller));
+        Assert.NotNull(SoundManagerScript.Instance);
+        Assert.Equal(episode, MMDataPersistenceHolderScript.Instance!.selectedEpisode);
+        Assert.NotNull(GP_UIManagerScript.instance);
+        Assert.NotNull(SlomoTimeManagerScript.Instance);
+
+        var starts = GameObject.Find(EpisodeScene.PlayerStartsName)!.transform;
+        var fallback = GameObject.Find(EpisodeScene.FallbackSpawnsName)!.transform;
+        Assert.InRange(starts.childCount, 3, 10);
+        Assert.InRange(fallback.childCount, 2, 10);
+
+        // The wave controller's detector finds spawn points by a sphere query on layer 26.
+        var detected = Physics.OverlapSphere(Vector3.Zero, 50f, 1 << EpisodeScene.EnemySpawnLayer);
+        Assert.True(detected.Length >= 4);
+        Assert.All(detected, c => Assert.Equal(EpisodeScene.EnemySpawnLayer, c.gameObject.layer));
+
+        var companion = GameObject.Find(EpisodeScene.CompanionPointName)!.transform.position;
+        Assert.NotEqual(Vector3.Zero, companion);
+        Assert.NotNull(GameHarness.Find<InGameWeaponPickupScript>());
+
+        var cuts = GameObject.Find(EpisodeScene.CutScenesName)!.transform;
+        Assert.Equal(3, cuts.childCount);
+        for (int i = 0; i < cuts.childCount; i++) Assert.False(cuts.GetChild(i).gameObject.activeSelf);
+        Assert.NotNull(cuts.GetChild(0).GetComponent<BossCutSceneHandler>());
+        Assert.NotNull(cuts.GetChild(1).GetComponent<BossCutSceneHandler>());
+        Assert.NotNull(cuts.GetChild(EpisodeScene.CountdownIndex).GetComponent<GenericCutSceneHandler>());
+
+        // The player stands on the ground at a start point and every start point is clear of walls.
+        var player = GameObject.FindWithTag("Player")!.transform;
+        h.Seconds(1);
+        Assert.InRange(player.position.Y, -0.05f, 0.3f);
+        Assert.True(Vector3.Distance(new Vector3(player.position.X, 0f, player.position.Z), starts.GetChild(0).position) < 0.5f);
+        for (int i = 0; i < starts.childCount; i++)
+        {
+            var p = starts.GetChild(i).position + new Vector3(0f, 1f, 0f);
+            Assert.DoesNotContain(Physics.OverlapSphere(p, 0.4f), c => !c.isTrigger && c.transform != player);
+        }
+    }
+
+    [Fact]
+    public void EveryEpisodeHasItsOwnLook()
+    {
+        var grounds = EpisodeMaps.Themes.Select(t => t.Ground).Distinct().Count();
+        var skies = EpisodeMaps.Themes.Select(t => t.Sky).Distinct().Count();
+        Assert.Equal(5, grounds);
+        Assert.Equal(5, skies);
+        Assert.Equal(5, EpisodeMaps.Themes.Select(t => string.Join("", t.Map)).Distinct().Count());
+    }
+}

@@ -1,0 +1,138 @@
+using EmberStrike.Engine;
+
+namespace EmberStrike.Game.Tests.Weapons;
+
+/// <summary>Counts the consumable requests a firearm sends up to the player.</summary>
+public sealed class ConsumableRequests : Component
+{
+    public int healthKits;
+    public int grenades;
+    public void OnHealthKitClick() => healthKits++;
+    public void OnGrenadeClick() => grenades++;
+}
+
+[Collection("Game")]
+public class FirearmRuleTests
+{
+    private static void Release(RangeRig rig, string button)
+    {
+        Input.SetVirtualButton(button, true);
+        rig.H.Frames(1);
+        Input.SetVirtualButton(button, false);
+        rig.H.Frames(1);
+    }
+
+    private static float TurnFromUpright(genericShooter gun) =>
+        Quaternion.Dot(gun.transform.localRotation, Quaternion.Identity) is var d ? 2f * MathF.Acos(Math.Min(1f, MathF.Abs(d))) * 180f / MathF.PI : 0f;
+
+    [Theory]
+    [InlineData(1, true)]   // magazine rifle with its own run clip
+    [InlineData(20, false)] // belt gun: tilted into the run pose
+    public void Sprinting_blocks_fire_and_the_first_shot_waits_until_the_gun_is_back_up(int id, bool runClip)
+    {
+        var rig = RangeRig.Boot();
+        var gun = rig.Equip(id);
+        int full = gun.currentammo;
+
+        Input.SetVirtualButton("Run1", true);
+        rig.H.Seconds(1.0);
+        Assert.True(rig.Pc.running);
+        Assert.False(gun.canfire);
+        Assert.True(gun.isDemRun);
+        if (runClip) Assert.True(gun.GetComponent<Animation>()!.IsPlaying(gun.runAnim!.name));
+        else Assert.True(TurnFromUpright(gun) > 10f, "run pose turn " + TurnFromUpright(gun));
+
+        Input.SetVirtualButton("Run1", false);
+        Input.SetVirtualButton("Fire1", true);
+        rig.H.Frames(1);
+        Assert.Equal(full, gun.currentammo);
+        var took = rig.H.Until(() => { rig.AimAtBody(); return gun.currentammo < full; }, 3);
+        Input.SetVirtualButton("Fire1", false);
+        Assert.NotNull(took);
+        Assert.True(took > 0.1, "fired " + took + " s after the sprint");
+        Assert.True(TurnFromUpright(gun) < 1f);
+    }
+
+    [Theory]
+    [InlineData(20, 12, false)]
+    [InlineData(20, 11, true)]
+    [InlineData(7, 5, false)]
+    [InlineData(7, 4, true)]
+    public void Low_ammo_note_comes_up_when_a_shot_leaves_half_a_magazine_or_less(int clipSize, int before, bool shown)
+    {
+        var rig = RangeRig.Boot();
+        var gun = rig.Equip(0);
+        gun.clipSize = clipSize;
+        gun.currentammo = before;
+        Assert.False(rig.Pc.lowAmmoTM!.activeSelf);
+        rig.AimAtBody();
+        gun.fire();
+        Assert.Equal(before - 1, gun.currentammo);
+        Assert.Equal(shown, rig.Pc.lowAmmoTM.activeSelf);
+    }
+
+    [Fact]
+    public void Grenade_throws_are_spaced_a_second_apart_and_lower_the_gun_meanwhile()
+    {
+        var rig = RangeRig.Boot();
+        var gun = rig.Equip(1);
+        var requests = rig.Pc.gameObject.AddComponent<ConsumableRequests>();
+
+        Release(rig, "ThrowGrenade");
+        Assert.Equal(1, requests.grenades);
+        Assert.True(gun.retract);
+        Assert.False(gun.canfire);
+        float first = rig.Selector.lastGrenade;
+        Assert.True(first > 0f);
+
+        rig.H.Seconds(0.6);
+        Release(rig, "ThrowGrenade");
+        Assert.Equal(1, requests.grenades);
+        Assert.Equal(first, rig.Selector.lastGrenade);
+
+        rig.H.Seconds(0.8);
+        Assert.False(gun.retract);
+        Assert.True(gun.canfire);
+        Release(rig, "ThrowGrenade");
+        Assert.Equal(2, requests.grenades);
+    }
+
+    [Fact]
+    public void Grenade_button_is_ignored_while_a_weapon_clip_plays_or_with_none_left()
+    {
+        var rig = RangeRig.Boot();
+        var gun = rig.Equip(1);
+        var requests = rig.Pc.gameObject.AddComponent<ConsumableRequests>();
+
+        gun.reload();
+        rig.H.Frames(1);
+        Release(rig, "ThrowGrenade");
+        Assert.Equal(0, requests.grenades);
+        Assert.False(gun.retract);
+
+        rig.H.Until(() => !gun.isreloading);
+        rig.Selector.grenade = 0;
+        rig.H.Seconds(1.2);
+        Release(rig, "ThrowGrenade");
+        Assert.Equal(0, requests.grenades);
+
+        rig.Selector.grenade = 1;
+        Release(rig, "ThrowGrenade");
+        Assert.Equal(1, requests.grenades);
+    }
+
+    [Fact]
+    public void Health_kit_is_asked_for_only_below_full_health()
+    {
+        var rig = RangeRig.Boot();
+        rig.Equip(1);
+        var requests = rig.Pc.gameObject.AddComponent<ConsumableRequests>();
+        Release(rig, "Melee");
+        Assert.Equal(0, requests.healthKits);
+
+        rig.Pc.regen = 0f;
+        rig.Pc.hitpoints = rig.Pc.maxhitpoints - 20f;
+        Release(rig, "Melee");
+        Assert.Equal(1, requests.healthKits);
+    }
+}
