@@ -30,6 +30,10 @@ public class EpisodeModeHandler : Component
 
     [NonSerialized] private bool _setUp;
 
+    // The manager and the HUD may wake after this controller in a scene's order.
+    private GameManagerScript? Manager => GM != null ? GM : (GM = GameManagerScript.Instance);
+    private GP_UIManagerScript? Hud => UIManager != null ? UIManager : (UIManager = GP_UIManagerScript.instance);
+
     private int Mode => msh != null ? msh.selectedMode : 0;
     private int Episode => msh != null ? msh.selectedEpisode : 0;
     private int Mission => msh != null ? msh.selectedMission : 0;
@@ -119,7 +123,7 @@ public class EpisodeModeHandler : Component
 
     public void StartGame()
     {
-        if (UIManager != null) UIManager.SendMessage("ToSetMainCanvas", 1, SendMessageOptions.DontRequireReceiver);
+        if (Hud is { } hud) hud.ToSetMainCanvas(1);
         SpawnPlayerOnRandomPlace();
         Invoke(nameof(SpawnEnemy), 3f);
     }
@@ -129,15 +133,15 @@ public class EpisodeModeHandler : Component
         var point = RandomChild(PSpawnHolder);
         if (point == null) return;
         point.name = SpawnedPointName;
-        if (GM != null) GM.ResetPlayerFPSPosition(point);
+        if (Manager is { } gm) gm.ResetPlayerFPSPosition(point);
         var sound = SoundManagerScript.Instance;
         if (sound != null) sound.TriggerATStartVO();
     }
 
     public void ResetPlayerPos_()
     {
-        if (PSpawnHolder == null || PSpawnHolder.transform.childCount == 0 || GM == null) return;
-        GM.ResetPlayerFPSPosition(PSpawnHolder.transform.GetChild(0));
+        if (PSpawnHolder == null || PSpawnHolder.transform.childCount == 0 || Manager is not { } gm) return;
+        gm.ResetPlayerFPSPosition(PSpawnHolder.transform.GetChild(0));
     }
 
     public void SpawnEnemy()
@@ -174,7 +178,7 @@ public class EpisodeModeHandler : Component
     public void InstantiateEnemy()
     {
         var point = EnemySpawnPoint();
-        var template = GM != null ? GM.GetRandomEnemy() : null;
+        var template = Manager?.GetRandomEnemy();
         if (point != null && template != null)
         {
             var enemy = Instantiate(template, point.position, point.rotation);
@@ -187,8 +191,8 @@ public class EpisodeModeHandler : Component
     public void InstantiateBoss()
     {
         var point = EnemySpawnPoint();
-        if (point == null || GM == null || GM.bossAIModel == null) return;
-        Instantiate(GM.bossAIModel, point.position, point.rotation);
+        if (point == null || Manager?.bossAIModel is not { } boss) return;
+        Instantiate(boss, point.position, point.rotation);
     }
 
     public void InstantiateBossWithDelay() => Invoke(nameof(InstantiateBoss), 2f);
@@ -204,17 +208,16 @@ public class EpisodeModeHandler : Component
 
     public void ShowVictoryTag()
     {
-        if (UIManager != null) UIManager.SendMessage("EnableSoloTagWithDelay", SendMessageOptions.DontRequireReceiver);
+        if (Hud is { } hud) hud.EnableSoloTagWithDelay();
     }
 
     public void ShowMissionCompleteScreen() => TriggerHudScreen(1, 4);
 
     public void ShowMissionCompleteWithOutDelay() => TriggerHudScreen(1, 0);
 
-    private void TriggerHudScreen(int screen, int delay)
+    private void TriggerHudScreen(int screen, float delay)
     {
-        if (!CampaignLinks.Call(UIManager, "TriggerScreen", screen, (float)delay))
-            CampaignLinks.Call(UIManager, "TriggerScreen", screen, delay);
+        if (Hud is { } hud) hud.TriggerScreen(screen, delay);
     }
 
     // The group rule brings the companion once per story mission; a watched video brings it back any time.
@@ -232,7 +235,7 @@ public class EpisodeModeHandler : Component
         int fixedUpTo = rewarded ? 18 : 28;
         if (m <= fixedUpTo)
         {
-            if ((e == 0 || e == 1 || e == 4) && GM != null) position = GM.fCompanionSpawnPoint;
+            if ((e == 0 || e == 1 || e == 4) && Manager is { } gm) position = gm.fCompanionSpawnPoint;
             if (!rewarded && e == 0 && m <= 1)
             {
                 isOnceFCompanion = true;
@@ -240,7 +243,8 @@ public class EpisodeModeHandler : Component
             }
         }
         int c = ProfileStore.GetInt("isSelectedFemaleCompanion");
-        if (GM != null && c >= 0 && c < GM.FemaleCompanion.Count && GM.FemaleCompanion[c] is { } template)
+        var companions = Manager?.FemaleCompanion;
+        if (companions != null && c >= 0 && c < companions.Count && companions[c] is { } template)
             Instantiate(template, position, rotation);
         isOnceFCompanion = true;
     }

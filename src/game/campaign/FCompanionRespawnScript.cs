@@ -36,7 +36,7 @@ public class FCompanionRespawnScript : Component
         ProfileStore.SetInt("SpawnFCompanion", 1);
         CampaignLinks.Call(RemoteValues.Instance, "FreeCash");
         var hud = GP_UIManagerScript.instance;
-        if (hud != null && CampaignLinks.Get(hud, "isTestingRewardedVideo", false))
+        if (hud != null && hud.isTestingRewardedVideo)
         {
             ProfileStore.SetInt("FreeCash", 1);
             CampaignLinks.Call(CampaignLinks.Instance("OnRewardedComplete"), "GiveReward");
