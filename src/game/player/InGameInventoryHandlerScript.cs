@@ -39,6 +39,20 @@ public class InGameInventoryHandlerScript : Component
         if (Input.GetButtonDown("Weapon1")) OnPrimaryWeaponClick();
         else if (Input.GetButtonDown("Weapon2")) OnSecondaryWeaponClick();
         else if (Input.GetButtonDown("Weapon3")) OnKnif();
+        else if (Input.GetButtonDown("NextWeapon")) CycleSlot(1);
+        else if (Input.GetButtonDown("PrevWeapon")) CycleSlot(-1);
+    }
+
+    /// <summary>The wheel and the bumpers step through primary, secondary and knife.</summary>
+    public void CycleSlot(int step)
+    {
+        int slot = selectedWeaponID == PrimaryID() ? 0 : selectedWeaponID == ProfileStore.GetInt("SecondaryWeaponID") ? 1 : 2;
+        switch (((slot + step) % 3 + 3) % 3)
+        {
+            case 0: OnPrimaryWeaponClick(); break;
+            case 1: OnSecondaryWeaponClick(); break;
+            default: OnKnif(); break;
+        }
     }
 
     public void OnPrimaryWeaponClick()

@@ -48,6 +48,26 @@ public class LoadoutAndTriggerTests
     }
 
     [Fact]
+    public void The_wheel_steps_through_primary_secondary_and_knife_both_ways()
+    {
+        var h = GameHarness.Boot(GameHarness.EmptyScene);
+        ProfileStore.SetInt("PrimaryWeaponID", 1);
+        ProfileStore.SetInt("SecondaryWeaponID", 13);
+        h.Context.Catalog.Add("WheelRoom", _ => PlayerRig.Spawn(Vector3.Zero, 0f));
+        SceneManager.LoadScene("WheelRoom");
+        h.Seconds(2.0);
+        var selector = EngineObject.FindObjectOfType<weaponselector>()!;
+        var device = new ScriptedInputDevice();
+        h.Context.GetSystem<InputSystem>().Device = device;
+        foreach (var (wheel, expected) in new[] { (1, 13), (1, weaponselector.KnifeID), (1, 1), (-1, weaponselector.KnifeID), (-1, 13) })
+        {
+            device.PushNow("wheel " + wheel);
+            h.Seconds(1.0);
+            Assert.Equal(expected, selector.currentweapon);
+        }
+    }
+
+    [Fact]
     public void Shots_pass_through_trigger_volumes_to_the_target_behind()
     {
         var f = RangeFixture.Create();
