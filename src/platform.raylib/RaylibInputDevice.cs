@@ -19,6 +19,7 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private CursorLockMode _lock = CursorLockMode.None;
     private bool _visible = true;
+    private bool _wasOnScreen;
 
     private static RL.KeyboardKey[] BuildKeyMap()
     {
@@ -77,7 +78,14 @@ public sealed class RaylibInputDevice : IInputDevice
         }
 
         frame.MousePosition = RL.Raylib.GetMousePosition();
-        frame.MouseDelta += RL.Raylib.GetMouseDelta();
+        // The first position the window hears of, at start-up or when the pointer comes back in, is measured
+        // from wherever it last was (the window's corner at first): a jump of hundreds of pixels that would
+        // throw mouse look at the floor. A captured pointer never leaves, and the capture jump itself is
+        // dropped by the input system.
+        bool onScreen = RL.Raylib.IsCursorOnScreen();
+        Vector2 delta = RL.Raylib.GetMouseDelta();
+        if (_lock == CursorLockMode.Locked || (onScreen && _wasOnScreen)) frame.MouseDelta += delta;
+        _wasOnScreen = onScreen;
         frame.Wheel += RL.Raylib.GetMouseWheelMoveV();
         frame.MouseButtons[0] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
         frame.MouseButtons[1] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);

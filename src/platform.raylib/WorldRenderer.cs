@@ -81,8 +81,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var dyn = rs.DynamicRenderers;
         for (int i = 0; i < dyn.Count; i++) dyn[i].isVisible = false;
         rs.GetCamerasInDrawOrder(_cameras);
-        if (Environment.GetEnvironmentVariable("CREN_LOG") != null && Time.frameCount < 12) Engine.Debug.Log($"CREN f={Time.frameCount} md={Engine.Engine.Current.GetSystem<InputSystem>().MouseDelta} mp={Input.mousePosition} lock={Cursor.lockState}");
-        if (Environment.GetEnvironmentVariable("CREN_LOG") != null && (Time.frameCount < 12 || Time.frameCount % 30 == 0)) foreach (var c in _cameras) Engine.Debug.Log($"CREN cam {c.gameObject.name} d={c.depth} pos={c.transform.position} fwd={c.transform.forward} clear={c.clearFlags} mask={c.cullingMask:X} near={c.nearClipPlane} far={c.effectiveFarClipPlane} rect={c.rect.x},{c.rect.y},{c.rect.width},{c.rect.height} scr={Screen.width}x{Screen.height}");
 
         float scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
         if (scale >= 0.999f || _cameras.Count == 0)
@@ -170,7 +168,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < _statics.Count; i++)
         {
             var b = _statics[i];
-            if (!b.Material.transparent && Environment.GetEnvironmentVariable("CREN_NOSTATIC") == null) DrawStatic(b);
+            if (!b.Material.transparent) DrawStatic(b);
         }
         _transparent.Clear();
         var dyn = rs.DynamicRenderers;
@@ -179,7 +177,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var r = dyn[i];
             var m = r.sharedMaterial;
             if (m is not null && m.transparent) _transparent.Add(r);
-            else if (Environment.GetEnvironmentVariable("CREN_NODYN") == null) DrawDynamic(r);
+            else DrawDynamic(r);
         }
         Rlgl.DrawRenderBatchActive();
 
@@ -286,7 +284,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vector3 lightColor = light != null ? ToVec3(light.color) * light.intensity : Vector3.Zero;
         Vector3 ambient = ToVec3(RenderSettings.ambientLight) * RenderSettings.ambientIntensity;
         Vector4 fog = Vector4.Zero;
-        if (RenderSettings.fog && Environment.GetEnvironmentVariable("CREN_NOFOG") == null)
+        if (RenderSettings.fog)
         {
             float far = cam.effectiveFarClipPlane;
             float end = MathF.Min(RenderSettings.fogEndDistance, far);

@@ -14,8 +14,8 @@ public static class EpisodeMaps
     {
         new("Desert Town",
             Color.Hex("#C9A86E"), Color.Hex("#B08A5A"), Color.Hex("#D8C092"), Color.Hex("#8A5A2E"), Color.Hex("#9C7A4E"),
-            Color.Hex("#9CC4E4"), new Color(0.62f, 0.56f, 0.46f), Color.Hex("#E0C9A0"), 40f, 140f,
-            new Color(1f, 0.93f, 0.78f), 1.15f, new Vector3(50f, -35f, 0f), 7f,
+            Color.Hex("#9CC4E4"), new Color(0.5f, 0.47f, 0.42f), Color.Hex("#E0C9A0"), 40f, 140f,
+            new Color(1f, 0.93f, 0.78f), 0.8f, new Vector3(50f, -35f, 0f), 7f,
             new[]
             {
                 "#############",
@@ -33,9 +33,9 @@ public static class EpisodeMaps
                 "#############",
             }),
         new("Harbour",
-            Color.Hex("#6E7379"), Color.Hex("#4C5A66"), Color.Hex("#8A4B3A"), Color.Hex("#3A6E8C"), Color.Hex("#5A5F66"),
-            Color.Hex("#7C98B0"), new Color(0.42f, 0.47f, 0.53f), Color.Hex("#8FA3B5"), 25f, 110f,
-            new Color(0.9f, 0.92f, 1f), 0.85f, new Vector3(35f, 120f, 0f), 9f,
+            Color.Hex("#6E7379"), Color.Hex("#5E6C7A"), Color.Hex("#8A4B3A"), Color.Hex("#3A6E8C"), Color.Hex("#6A7078"),
+            Color.Hex("#7C98B0"), new Color(0.56f, 0.59f, 0.65f), Color.Hex("#8FA3B5"), 25f, 110f,
+            new Color(0.9f, 0.92f, 1f), 0.8f, new Vector3(35f, 120f, 0f), 9f,
             new[]
             {
                 "#############",
@@ -53,9 +53,9 @@ public static class EpisodeMaps
                 "#############",
             }),
         new("Forest Camp",
-            Color.Hex("#4E6B3A"), Color.Hex("#5B4630"), Color.Hex("#6B5A3A"), Color.Hex("#6E5230"), Color.Hex("#3E5530"),
-            Color.Hex("#A8C4A0"), new Color(0.38f, 0.46f, 0.36f), Color.Hex("#7E9478"), 15f, 80f,
-            new Color(1f, 0.96f, 0.85f), 0.8f, new Vector3(60f, 20f, 0f), 5f,
+            Color.Hex("#4E6B3A"), Color.Hex("#6E5638"), Color.Hex("#857250"), Color.Hex("#6E5230"), Color.Hex("#6E6446"),
+            Color.Hex("#A8C4A0"), new Color(0.54f, 0.6f, 0.52f), Color.Hex("#7E9478"), 15f, 80f,
+            new Color(1f, 0.96f, 0.85f), 0.75f, new Vector3(60f, 20f, 0f), 5f,
             new[]
             {
                 "#############",
@@ -73,9 +73,9 @@ public static class EpisodeMaps
                 "#############",
             }),
         new("City Ruins",
-            Color.Hex("#5A5652"), Color.Hex("#6E6A66"), Color.Hex("#7A746C"), Color.Hex("#5E4E3C"), Color.Hex("#807A72"),
-            Color.Hex("#B8A898"), new Color(0.5f, 0.46f, 0.42f), Color.Hex("#A89888"), 20f, 95f,
-            new Color(1f, 0.8f, 0.6f), 0.95f, new Vector3(22f, -60f, 0f), 11f,
+            Color.Hex("#6A655E"), Color.Hex("#6E6A66"), Color.Hex("#8C7E6E"), Color.Hex("#5E4E3C"), Color.Hex("#807A72"),
+            Color.Hex("#B8A898"), new Color(0.6f, 0.57f, 0.53f), Color.Hex("#A89888"), 20f, 95f,
+            new Color(1f, 0.8f, 0.6f), 0.85f, new Vector3(35f, -60f, 0f), 11f,
             new[]
             {
                 "#############",
@@ -93,9 +93,9 @@ public static class EpisodeMaps
                 "#############",
             }),
         new("Snow Base",
-            Color.Hex("#E8EEF2"), Color.Hex("#A0AAB4"), Color.Hex("#5A6670"), Color.Hex("#46505A"), Color.Hex("#C8D2DA"),
-            Color.Hex("#C8D8E8"), new Color(0.6f, 0.65f, 0.72f), Color.Hex("#DCE6EE"), 18f, 85f,
-            new Color(0.92f, 0.96f, 1f), 1.0f, new Vector3(30f, 160f, 0f), 6f,
+            Color.Hex("#DCE4EA"), Color.Hex("#A0AAB4"), Color.Hex("#6E7C88"), Color.Hex("#46505A"), Color.Hex("#8C98A4"),
+            Color.Hex("#C8D8E8"), new Color(0.6f, 0.62f, 0.66f), Color.Hex("#DCE6EE"), 18f, 85f,
+            new Color(0.92f, 0.96f, 1f), 0.8f, new Vector3(30f, 160f, 0f), 6f,
             new[]
             {
                 "#############",

@@ -72,6 +72,9 @@ public static class EpisodeScene
     {
         RenderSettings.ambientLight = theme.Ambient;
         RenderSettings.skyColor = theme.Sky;
+        // Fogged far walls fade into the horizon band instead of standing out against it.
+        RenderSettings.horizonColor = theme.Fog;
+        RenderSettings.groundColor = theme.Ground;
         RenderSettings.fog = true;
         RenderSettings.fogColor = theme.Fog;
         RenderSettings.fogStartDistance = theme.FogStart;

@@ -6,6 +6,9 @@ public class FCompanionRespawnScript : Component
     public const string WaitingText = "Your Companion Is No More.";
     public const string ReadyText = "Respawn Companion";
 
+    /// <summary>How long the offer mourns before it asks, when no animation of its own does it.</summary>
+    public const float ReadyDelay = 2f;
+
     public Text? msgTM;
 
     private Button? OfferButton => GetComponent<Button>();
@@ -21,6 +24,7 @@ public class FCompanionRespawnScript : Component
             sound.enabled = true;
             sound.Play();
         }
+        if (GetComponent<Animator>() == null) Invoke(nameof(ChangeTM), ReadyDelay);
     }
 
     public void ChangeTM()

@@ -82,13 +82,16 @@ public class CompanionTests
             button.gameObject.AddComponent<FCompanionRespawnScript>().msgTM = msg;
         });
         SceneManager.LoadScene("OfferTest");
+        Time.timeScale = 1f;
         h.Frames(2);
         Assert.Equal("Your Companion Is No More.", msg.text);
         Assert.False(button.interactable);
         Assert.True(sound.enabled);
 
         var offer = button.GetComponent<FCompanionRespawnScript>()!;
-        offer.ChangeTM();
+        h.Seconds(1.8);
+        Assert.False(button.interactable);
+        h.Seconds(0.3); // without an animation of its own it asks after a while
         Assert.Equal("Respawn Companion", msg.text);
         Assert.True(button.interactable);
         Assert.False(sound.enabled);

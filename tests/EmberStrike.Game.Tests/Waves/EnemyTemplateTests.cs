@@ -89,4 +89,17 @@ public class EnemyTemplateTests
         Assert.Equal(5, f.GM.totalKilledEnemies);
         Assert.Single(f.Soldiers(), s => s.name.StartsWith("Enemy_MiniBoss"));
     }
+
+    [Fact]
+    public void AShotShowsATracerFromTheMuzzleForAMoment()
+    {
+        var go = Spawn(EnemyTemplates.Enemy(EnemyKind.Rifle));
+        var agent = go.GetComponent<AIAgent>()!;
+        var fx = go.GetComponent<SoldierShotEffects>()!;
+        agent.onShot!(new Vector3(0f, 1.5f, 0.5f), new Vector3(0f, 1.5f, 30f), null);
+        Assert.True(fx.tracer!.gameObject.activeSelf && fx.flash!.activeSelf);
+        Assert.Equal(new Vector3(0f, 1.5f, 30f), fx.tracer.GetPosition(1));
+        for (int i = 0; i < 10; i++) EmberStrike.Engine.Engine.Current.Frame(GameHarness.FrameSeconds);
+        Assert.False(fx.tracer.gameObject.activeSelf || fx.flash.activeSelf);
+    }
 }

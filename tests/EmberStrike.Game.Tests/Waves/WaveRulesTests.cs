@@ -24,29 +24,21 @@ public class WaveRulesTests
         Assert.Equal(special, EpisodeModeHandler.IsSpecialMissionFor(episode, mission));
 
     [Theory]
-    [InlineData(true, 0, 10, 6, 7)]    // random row: r + 10/3 + 3
-    [InlineData(true, 0, 0, 3, 4)]
-    [InlineData(false, 3, 1, 8, 8)]    // fixed 5 plus the episode on the first three missions
-    [InlineData(false, 3, 3, 5, 5)]
-    [InlineData(true, 0, 69, 25, 29)]  // 26 or 27 is above the cap: a fresh 25 … 29
-    [InlineData(false, 0, 10, 25, 25)] // exactly the cap stays
-    public void EnemyCountFollowsTheRowAndTheCap(bool random, int episode, int mission, int min, int max)
+    [InlineData(true, 0, 0, 10, 6, 7)]     // random row: r + 10/3 + 3
+    [InlineData(true, 0, 0, 0, 3, 4)]
+    [InlineData(false, 5, 3, 1, 8, 8)]     // fixed 5 plus the episode on the first three missions
+    [InlineData(false, 5, 3, 3, 5, 5)]
+    [InlineData(true, 0, 0, 69, 25, 29)]   // 26 or 27 is above the cap: a fresh 25 … 29
+    [InlineData(false, 25, 0, 10, 25, 25)] // exactly the cap stays
+    [InlineData(false, 40, 0, 10, 25, 29)] // above it is replaced, not clamped
+    public void EnemyCountFollowsTheRowAndTheCap(bool random, int rowCount, int episode, int mission, int min, int max)
     {
         GameHarness.Boot(Content.SceneNames.Startup);
-        var row = new LevelStats("L", random ? 0 : (mission == 10 ? 25 : 5), random);
+        var row = new LevelStats("L", rowCount, random);
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++) seen.Add(EpisodeModeHandler.EnemyCountFor(row, episode, mission));
         Assert.All(seen, c => Assert.InRange(c, min, max));
         Assert.Equal(max - min + 1, seen.Count); // every value of the range turns up
-    }
-
-    [Fact]
-    public void AFixedRowAboveTheCapIsReplacedNotClamped()
-    {
-        GameHarness.Boot(Content.SceneNames.Startup);
-        var seen = new HashSet<int>();
-        for (int i = 0; i < 200; i++) seen.Add(EpisodeModeHandler.EnemyCountFor(new LevelStats("L", 40, false), 0, 10));
-        Assert.Equal(new[] { 25, 26, 27, 28, 29 }, seen.OrderBy(x => x));
     }
 
     [Fact]

@@ -194,6 +194,7 @@ public static class EnemyTemplates
         agent.ApplySkill(AISkill.ForMission(record != null ? record.selectedMission : 0));
         agent.burstLength = Math.Min(agent.burstLength, l.Burst);
         if (side == AISide.Enemy) agent.onReload = EnemyReloadVoice;
+        agent.onShot = SoldierShotEffects.AddTo(root, muzzle).Show;
         return agent;
     }
 

@@ -1,0 +1,52 @@
+namespace EmberStrike.Content;
+
+/// <summary>A soldier's tracer and muzzle flash: one of each, reused for every shot and hidden a moment later.</summary>
+public sealed class SoldierShotEffects : Component
+{
+    public const float ShowSeconds = 0.05f;
+
+    public LineRenderer? tracer;
+    public GameObject? flash;
+
+    [NonSerialized] private float _hideAt = -1f;
+
+    public static SoldierShotEffects AddTo(GameObject root, Transform? muzzle)
+    {
+        var fx = root.AddComponent<SoldierShotEffects>();
+        var line = new GameObject("Tracer");
+        line.transform.SetParent(root.transform, false);
+        fx.tracer = line.AddComponent<LineRenderer>();
+        fx.tracer.positionCount = 2;
+        fx.tracer.startWidth = 0.02f;
+        fx.tracer.endWidth = 0.006f;
+        fx.tracer.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
+        fx.tracer.endColor = new Color(1f, 0.8f, 0.4f, 0.2f);
+        line.SetActive(false);
+
+        fx.flash = Primitives.Create(PrimitiveType.Sphere, "MuzzleFlash", new Color(1f, 0.85f, 0.4f));
+        fx.flash.transform.SetParent(muzzle ?? root.transform, false);
+        fx.flash.transform.localScale = new Vector3(0.12f, 0.12f, 0.2f);
+        fx.flash.SetActive(false);
+        return fx;
+    }
+
+    public void Show(Vector3 from, Vector3 to, GameObject? hit)
+    {
+        if (tracer != null)
+        {
+            tracer.SetPosition(0, from);
+            tracer.SetPosition(1, to);
+            tracer.gameObject.SetActive(true);
+        }
+        if (flash != null) flash.SetActive(true);
+        _hideAt = Time.time + ShowSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (_hideAt < 0f || Time.time < _hideAt) return;
+        _hideAt = -1f;
+        if (tracer != null) tracer.gameObject.SetActive(false);
+        if (flash != null) flash.SetActive(false);
+    }
+}
