@@ -9,18 +9,19 @@ internal interface IClipper
     bool ShowOwnGraphic { get; }
 }
 
-/// <summary>Clips children to this element's rectangle; the element's own graphic may be hidden.</summary>
-public sealed class Mask : Component, IClipper
+/// <summary>Registers itself as its rectangle's clipper while enabled; the draw list clips children to it.</summary>
+public abstract class ClipperComponent : Component, IClipper
 {
-    private bool _showMaskGraphic = true;
-
     [NonSerialized] private int _version = 1;
     [NonSerialized] private RectTransform? _rt;
 
-    public bool showMaskGraphic { get => _showMaskGraphic; set { if (_showMaskGraphic != value) { _showMaskGraphic = value; _version++; } } }
-
     int IClipper.ClipVersion => _version;
-    bool IClipper.ShowOwnGraphic => _showMaskGraphic;
+    bool IClipper.ShowOwnGraphic => ShowsOwnGraphic;
+
+    protected virtual bool ShowsOwnGraphic => true;
+
+    /// <summary>Tells the draw list the clip changed.</summary>
+    protected void MarkChanged() => _version++;
 
     private RectTransform Rt => _rt ??= gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
@@ -37,4 +38,23 @@ public sealed class Mask : Component, IClipper
         if (_rt != null && ReferenceEquals(_rt.Clipper, this)) _rt.Clipper = null;
         _version++;
     }
+}
+
+/// <summary>Clips children to this element's rectangle; the element's own graphic may be hidden.</summary>
+public sealed class Mask : ClipperComponent
+{
+    private bool _showMaskGraphic = true;
+
+    public bool showMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set
+        {
+            if (_showMaskGraphic == value) return;
+            _showMaskGraphic = value;
+            MarkChanged();
+        }
+    }
+
+    protected override bool ShowsOwnGraphic => _showMaskGraphic;
 }
