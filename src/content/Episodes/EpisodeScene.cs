@@ -45,7 +45,8 @@ public static class EpisodeScene
         slomo.UIM = hud;
         slomo.player = pc.gameObject;
 
-        EpisodeCutScenes.Build(theme, hud);
+        var cutScenes = EpisodeCutScenes.Build(theme, hud);
+        MissionRig.Wire(episode, pc, hud, cutScenes);
 
         SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
     }

@@ -30,7 +30,7 @@ public class BossCutSceneHandler : Component
     {
         CampaignMode.SetGroups(UI, true);
         if (bossIsComingTag != null) bossIsComingTag.SetActive(true);
-        CampaignLinks.Call(CampaignLinks.Instance("EpisodeModeHandler"), "InstantiateBossWithDelay");
+        EpisodeModeHandler.Instance?.InstantiateBossWithDelay();
         if (rootObj != null) rootObj.SetActive(false);
     }
 }

@@ -14,7 +14,7 @@ public class Env_1Level10EndDetectorScript : Component
     {
         if (isOnce || !other.CompareTag("Player")) return;
         isOnce = true;
-        CampaignLinks.Call(CampaignLinks.Instance("GameManagerScript"), "ToSetFpsController", false);
+        GameManagerScript.Instance?.ToSetFpsController(false);
         if (effect != null) effect.SetActive(false);
         if (policeChiefAnimator != null) policeChiefAnimator.SetTrigger("isTalk");
         CampaignMode.SetAll(cutSceneData, true);
@@ -25,6 +25,6 @@ public class Env_1Level10EndDetectorScript : Component
     public void TriggerMissionCompleteScreen()
     {
         var hud = GP_UIManagerScript.instance;
-        if (hud != null) CampaignLinks.Send(hud.gameObject, "TriggerScreen", 1, 5f);
+        if (hud != null) hud.TriggerScreen(1, 5f);
     }
 }

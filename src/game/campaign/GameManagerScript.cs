@@ -31,8 +31,8 @@ public class GameManagerScript : Component
     public Template? bossAIModel;
     public GameObject? headshot;
     public int totalInLevelEnemy;
-    /// <summary>The wave controller; reached by name so that a scene without waves still runs.</summary>
-    public Component? episodeHandler;
+    /// <summary>The wave controller; a scene without waves (the team match) has none.</summary>
+    public EpisodeModeHandler? episodeHandler;
     public MMDataPersistenceHolderScript? mmStatsHolder;
     public GameObject? weaponPickHolder;
     public GameObject? weaponPickUp;
@@ -66,7 +66,7 @@ public class GameManagerScript : Component
             foreach (var go in episodeModeUIData) if (go != null) go.SetActive(true);
             if (missionCounter != null)
                 missionCounter.text = (episode + 1).ToString(Inv) + "-" + (mission + 1).ToString(Inv);
-            if (episodeHandler != null) totalInLevelEnemy = CampaignLinks.Get(episodeHandler, "enemiesInSelectedLevel", 0);
+            if (episodeHandler != null) totalInLevelEnemy = episodeHandler.enemiesInSelectedLevel;
         }
         else if (mode == 1)
         {
@@ -121,7 +121,7 @@ public class GameManagerScript : Component
 
     private void FindWaveController()
     {
-        if (episodeHandler == null) episodeHandler = CampaignLinks.Instance(WaveController) ?? CampaignLinks.Find(WaveController, true);
+        if (episodeHandler == null) episodeHandler = EpisodeModeHandler.Instance ?? FindObjectOfType<EpisodeModeHandler>(true);
     }
 
     // ---- Kill counter and victory --------------------------------------------------------------
@@ -137,12 +137,12 @@ public class GameManagerScript : Component
         if (hud != null) hud.AddInGameCashCounter();
 
         var waves = episodeHandler;
-        if (totalInLevelEnemy == totalKilledEnemies && !CampaignLinks.Get(waves, "isSpecialMission", false)) Victory();
+        if (totalInLevelEnemy == totalKilledEnemies && (waves == null || !waves.isSpecialMission)) Victory();
         if (waves == null) return;
-        SetField(waves, "killedEnemies", totalKilledEnemies);
-        int alive = CampaignLinks.Get(waves, "aliveEnemies", 0) - 1;
-        SetField(waves, "aliveEnemies", alive);
-        if (alive == 0) CampaignLinks.Call(waves, "SpawnEnemy");
+        waves.killedEnemies = totalKilledEnemies;
+        int alive = waves.aliveEnemies - 1;
+        waves.aliveEnemies = alive;
+        if (alive == 0) waves.SpawnEnemy();
     }
 
     public void ShowVictory() => Victory();
@@ -152,16 +152,7 @@ public class GameManagerScript : Component
         var slomo = SlomoTimeManagerScript.Instance;
         if (slomo != null) slomo.DoSlowMotion();
         if (enemiesCounter != null) enemiesCounter.color = VictoryCounterColor;
-        CampaignLinks.Call(episodeHandler, "ShowVictoryTag");
-    }
-
-    private const string WaveController = "EpisodeModeHandler";
-
-    // Kill events only, never per frame.
-    private static void SetField(Component target, string field, int value)
-    {
-        var f = target.GetType().GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public);
-        if (f != null && f.FieldType == typeof(int)) f.SetValue(target, value);
+        if (episodeHandler != null) episodeHandler.ShowVictoryTag();
     }
 
     // ---- Headshots, floating damage, kill streaks ---------------------------------------------

@@ -17,7 +17,7 @@ public class GenericAnimatorEventActionScript : Component
     public void TriggetSFX(int clipID)
     {
         // The result screen plays its own tally sounds; props fall silent under it.
-        if (CampaignLinks.Find("MissionCompleteHandlerScript") != null) return;
+        if (FindObjectOfType<MissionCompleteHandlerScript>() != null) return;
         var sm = SoundManagerScript.Instance;
         if (sm != null && clipID >= 0 && clipID < clips.Count) sm.TriggerSFX(clips[clipID]);
     }

@@ -38,6 +38,6 @@ public class GenericCutSceneHandler : Component
             if (special.countDownCanvas != null) special.countDownCanvas.SetActive(false);
             if (special.navElement != null) special.navElement.SetActive(true);
         }
-        CampaignLinks.Call(CampaignLinks.Instance("EpisodeModeHandler"), "StartGame");
+        EpisodeModeHandler.Instance?.StartGame();
     }
 }

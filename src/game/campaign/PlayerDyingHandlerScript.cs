@@ -10,10 +10,8 @@ public class PlayerDyingHandlerScript : Component
         UIM = GP_UIManagerScript.instance;
         if (UIM != null)
         {
-            var controls = CampaignLinks.Get<List<GameObject?>?>(UIM, "controllerUI", null);
-            if (controls != null)
-                foreach (var go in controls)
-                    if (go != null && go.GetComponent<CanvasGroup>() is { } g) g.alpha = 0f;
+            foreach (var go in UIM.controllerUI)
+                if (go != null && go.GetComponent<CanvasGroup>() is { } g) g.alpha = 0f;
         }
         Invoke(nameof(TriggerMissionFailedScreen), 3f);
     }

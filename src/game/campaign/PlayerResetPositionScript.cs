@@ -6,6 +6,6 @@ public class PlayerResetPositionScript : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        CampaignLinks.Call(CampaignLinks.Instance("EpisodeModeHandler"), "SpawnPlayerOnRandomPlace");
+        EpisodeModeHandler.Instance?.SpawnPlayerOnRandomPlace();
     }
 }

@@ -3,13 +3,21 @@ namespace EmberStrike.Game;
 /// <summary>Result-screen animation beats: each adds one tally line to whichever result screen is up.</summary>
 public class SoloMissionCompleteAnimatorEventHandler : Component
 {
-    public void AddKillCounter() => Forward("AddKills");
-    public void AddHeadshotCounter() => Forward("AddHeadshot");
-    public void AddRewardCounter() => Forward("AddReward");
-
-    private static void Forward(string operation)
+    public void AddKillCounter()
     {
-        var screen = CampaignLinks.Find("MissionCompleteHandlerScript") ?? CampaignLinks.Find("MissionFailedHandlerScript");
-        CampaignLinks.Call(screen, operation);
+        if (FindObjectOfType<MissionCompleteHandlerScript>() is { } won) won.AddKills();
+        else if (FindObjectOfType<MissionFailedHandlerScript>() is { } lost) lost.AddKills();
+    }
+
+    public void AddHeadshotCounter()
+    {
+        if (FindObjectOfType<MissionCompleteHandlerScript>() is { } won) won.AddHeadshot();
+        else if (FindObjectOfType<MissionFailedHandlerScript>() is { } lost) lost.AddHeadshot();
+    }
+
+    public void AddRewardCounter()
+    {
+        if (FindObjectOfType<MissionCompleteHandlerScript>() is { } won) won.AddReward();
+        else if (FindObjectOfType<MissionFailedHandlerScript>() is { } lost) lost.AddReward();
     }
 }

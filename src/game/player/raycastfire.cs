@@ -74,16 +74,18 @@ public class raycastfire : Component
         var body = hit.rigidbody;
         if (body != null) body.AddForceAtPosition(Vec3.Normalized(direction) * force, hit.point);
 
-        // No mission manager is present outside missions, so the last shot is never handed to a
-        // slow-motion bullet there and every hit is delivered by the ray.
-        bool lastBulletTaken = false;
-        if (!lastBulletTaken && target.layer == EnemyLayer)
+        // Outside missions there is no mission manager: every hit is delivered by the ray.
+        var gm = GameManagerScript.Instance;
+        bool lastBulletOpen = gm == null || !gm._LastBullet;
+        bool barrel = target.CompareTag(ExplosiveBarrelTag);
+        if (lastBulletOpen && target.layer == EnemyLayer)
         {
             SpawnTracer(hit.point);
-            target.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+            if (!HandOffLastBullet(gm, target, barrel))
+                target.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
             damage = ownDamage;
         }
-        else if (target.CompareTag("HitBox") && target.layer == EnemyLayer && !isOnceSlomoBullet)
+        else if (target.CompareTag("HitBox") && target.layer == EnemyLayer && !barrel && !isOnceSlomoBullet)
         {
             // another caster took the last shot; its slow-motion bullet delivers the hit
             damage = ownDamage;
@@ -96,6 +98,25 @@ public class raycastfire : Component
         }
 
         SpawnImpact(ImpactFor(target.tag), hit.point, hit.normal, hit.transform);
+    }
+
+    public const string ExplosiveBarrelTag = "ExplosiveBarrel";
+
+    /// <summary>
+    /// The shot at the last enemy of a wave mission goes to the slow-motion bullet, which delivers the
+    /// hit itself. Without that bullet the ray delivers it, so the mission still ends.
+    /// </summary>
+    private bool HandOffLastBullet(GameManagerScript? gm, GameObject target, bool barrel)
+    {
+        var waves = EpisodeModeHandler.Instance;
+        if (gm == null || waves == null || Position == null || barrel || isOnceSlomoBullet) return false;
+        if (waves.onHoldEnemies != 0 || waves.isSpecialMission || gm.totalKilledEnemies != gm.totalInLevelEnemy - 1) return false;
+        if (slomoBullet == null) return false;
+        var bulletGo = Instantiate(slomoBullet, Position.position, Position.rotation);
+        bulletGo.SendMessage("SetTarget", target.transform, SendMessageOptions.DontRequireReceiver);
+        isOnceSlomoBullet = true;
+        gm._LastBullet = true;
+        return true;
     }
 
     /// <summary>Close-range hit for the knife and the injector arm.</summary>

@@ -38,7 +38,10 @@ public sealed class EpisodeSceneTests
 
         var cuts = GameObject.Find(EpisodeScene.CutScenesName)!.transform;
         Assert.Equal(3, cuts.childCount);
-        for (int i = 0; i < cuts.childCount; i++) Assert.False(cuts.GetChild(i).gameObject.activeSelf);
+        // A boss mission's wave controller opens one of them at once; every other root stays hidden.
+        int shown = 0;
+        for (int i = 0; i < cuts.childCount; i++) if (cuts.GetChild(i).gameObject.activeSelf) shown++;
+        Assert.Equal(EpisodeModeHandler.IsSpecialMissionFor(episode, 0) ? 1 : 0, shown);
         Assert.NotNull(cuts.GetChild(0).GetComponent<BossCutSceneHandler>());
         Assert.NotNull(cuts.GetChild(1).GetComponent<BossCutSceneHandler>());
         Assert.NotNull(cuts.GetChild(EpisodeScene.CountdownIndex).GetComponent<GenericCutSceneHandler>());

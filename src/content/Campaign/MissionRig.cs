@@ -1,0 +1,77 @@
+namespace EmberStrike.Content;
+
+/// <summary>
+/// Turns a built episode level into a playable mission: the mission manager with its soldiers, the
+/// wave controller of the episode under the manager's placement list, the spawn-point detector, the
+/// navigation grid, the mission HUD and the player's death.
+/// </summary>
+public static class MissionRig
+{
+    public const string ManagerName = "GameManager";
+    public const string PlacementName = "MissionPlacement_";
+    /// <summary>Grid cell of the soldiers' navigation, in metres.</summary>
+    public const float NavCell = 1f;
+    /// <summary>Layers that block the soldiers' paths: the level's solids only.</summary>
+    public const int NavObstacleMask = 1;
+    public const float DeathEyeHeight = 0.45f;
+
+    public static GameManagerScript Wire(int episode, playercontroller pc, GP_UIManagerScript hud, Transform cutScenes)
+    {
+        var map = EpisodeMaps.Themes[episode].Map;
+        float width = map[0].Length * EpisodeMaps.Cell, depth = map.Length * EpisodeMaps.Cell;
+        BuildNav(width, depth);
+
+        // Built inactive: everything it reads on waking has to be in place first.
+        var gmGo = new GameObject(ManagerName);
+        gmGo.SetActive(false);
+        var gm = gmGo.AddComponent<GameManagerScript>();
+        gm.player = pc.gameObject;
+        gm.playerHead = pc.transform.Find("Head")?.gameObject;
+        gm.playerRotator = pc.GetComponent<playerrotate>();
+        var companionPoint = GameObject.Find(EpisodeScene.CompanionPointName);
+        if (companionPoint != null) gm.fCompanionSpawnPoint = companionPoint.transform.position;
+        EnemyTemplates.WireInto(gm);
+
+        for (int e = 0; e < EpisodeMaps.Themes.Length; e++)
+            gm.missionPlacementHolder.Add(e == episode ? Placement(episode, gm, hud, cutScenes, Math.Max(width, depth)) : null);
+
+        MissionHud.Build(hud, gm);
+        pc.Deadplayer = DeadPlayer;
+        gmGo.SetActive(true);
+        return gm;
+    }
+
+    private static void BuildNav(float width, float depth) =>
+        EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().BuildNavGrid(
+            new Bounds(new Vector3(0f, 1f, 0f), new Vector3(width, 2f, depth)), NavCell, NavObstacleMask);
+
+    private static GameObject Placement(int episode, GameManagerScript gm, GP_UIManagerScript hud, Transform cutScenes, float extent)
+    {
+        var go = new GameObject(PlacementName + episode);
+        go.SetActive(false);
+        var waves = go.AddComponent<EpisodeModeHandler>();
+        waves.GM = gm;
+        waves.UIManager = hud;
+        waves.PSpawnHolder = GameObject.Find(EpisodeScene.PlayerStartsName);
+        waves.SSpawnHolder = GameObject.Find(EpisodeScene.FallbackSpawnsName);
+        for (int i = 0; i < cutScenes.childCount; i++) waves.CutSceneDataHolder.Add(cutScenes.GetChild(i).gameObject);
+        // The detector sits at the level's centre and reaches every corner of it.
+        go.AddComponent<EnemySpawningPointDetector>().radius = extent * 0.75f;
+        return go;
+    }
+
+    /// <summary>What is left of the player: a low view of the ground and the countdown to the failed screen.</summary>
+    public static readonly Template DeadPlayer = new("DeadPlayer", root =>
+    {
+        root.AddComponent<PlayerDyingHandlerScript>();
+        var camGo = new GameObject("DeathCamera") { tag = "MainCamera" };
+        camGo.transform.SetParent(root.transform, false);
+        camGo.transform.localPosition = new Vector3(0f, DeathEyeHeight, 0f);
+        camGo.transform.localRotation = Quat.Euler(-15f, 0f, 25f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 65f;
+        cam.nearClipPlane = 0.1f;
+        cam.clearFlags = CameraClearFlags.Skybox;
+        camGo.AddComponent<AudioListener>();
+    });
+}
