@@ -15,7 +15,11 @@ public static class MissionRig
     public const int NavObstacleMask = 1;
     public const float DeathEyeHeight = 0.45f;
 
-    public static GameManagerScript Wire(int episode, playercontroller pc, GP_UIManagerScript hud, Transform cutScenes)
+    /// <summary>What the level builder placed for the mission: start points, fallback spawns, the companion's point, the cutscene roots.</summary>
+    public readonly record struct Points(GameObject PlayerStarts, GameObject FallbackSpawns, Vector3 CompanionPoint, Transform CutScenes);
+
+    // Objects of a scene being built are not found by name yet, so the builder hands them over.
+    public static GameManagerScript Wire(int episode, playercontroller pc, GP_UIManagerScript hud, Points points)
     {
         var map = EpisodeMaps.Themes[episode].Map;
         float width = map[0].Length * EpisodeMaps.Cell, depth = map.Length * EpisodeMaps.Cell;
@@ -28,14 +32,13 @@ public static class MissionRig
         gm.player = pc.gameObject;
         gm.playerHead = pc.transform.Find("Head")?.gameObject;
         gm.playerRotator = pc.GetComponent<playerrotate>();
-        var companionPoint = GameObject.Find(EpisodeScene.CompanionPointName);
-        if (companionPoint != null) gm.fCompanionSpawnPoint = companionPoint.transform.position;
+        gm.fCompanionSpawnPoint = points.CompanionPoint;
         EnemyTemplates.WireInto(gm);
 
         for (int e = 0; e < EpisodeMaps.Themes.Length; e++)
-            gm.missionPlacementHolder.Add(e == episode ? Placement(episode, gm, hud, cutScenes, Math.Max(width, depth)) : null);
+            gm.missionPlacementHolder.Add(e == episode ? Placement(episode, gm, hud, points, Math.Max(width, depth)) : null);
 
-        MissionHud.Build(hud, gm);
+        MissionHud.Build(hud, gm, pc.healthBar != null ? pc.healthBar.transform.root.gameObject : null);
         pc.Deadplayer = DeadPlayer;
         gmGo.SetActive(true);
         return gm;
@@ -45,16 +48,16 @@ public static class MissionRig
         EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().BuildNavGrid(
             new Bounds(new Vector3(0f, 1f, 0f), new Vector3(width, 2f, depth)), NavCell, NavObstacleMask);
 
-    private static GameObject Placement(int episode, GameManagerScript gm, GP_UIManagerScript hud, Transform cutScenes, float extent)
+    private static GameObject Placement(int episode, GameManagerScript gm, GP_UIManagerScript hud, Points points, float extent)
     {
         var go = new GameObject(PlacementName + episode);
         go.SetActive(false);
         var waves = go.AddComponent<EpisodeModeHandler>();
         waves.GM = gm;
         waves.UIManager = hud;
-        waves.PSpawnHolder = GameObject.Find(EpisodeScene.PlayerStartsName);
-        waves.SSpawnHolder = GameObject.Find(EpisodeScene.FallbackSpawnsName);
-        for (int i = 0; i < cutScenes.childCount; i++) waves.CutSceneDataHolder.Add(cutScenes.GetChild(i).gameObject);
+        waves.PSpawnHolder = points.PlayerStarts;
+        waves.SSpawnHolder = points.FallbackSpawns;
+        for (int i = 0; i < points.CutScenes.childCount; i++) waves.CutSceneDataHolder.Add(points.CutScenes.GetChild(i).gameObject);
         // The detector sits at the level's centre and reaches every corner of it.
         go.AddComponent<EnemySpawningPointDetector>().radius = extent * 0.75f;
         return go;

@@ -46,7 +46,7 @@ public static class EpisodeScene
         slomo.player = pc.gameObject;
 
         var cutScenes = EpisodeCutScenes.Build(theme, hud);
-        MissionRig.Wire(episode, pc, hud, cutScenes);
+        MissionRig.Wire(episode, pc, hud, new MissionRig.Points(starts.gameObject, fallback.gameObject, companion.position, cutScenes));
 
         SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
     }

@@ -184,6 +184,9 @@ public class EpisodeModeHandler : Component
             var enemy = Instantiate(template, point.position, point.rotation);
             int e = Episode, m = Mission;
             if ((m > 7 || (m > 1 && e != 0)) && Random.Range(0, 3) != 0) SoldierAILink.SetType(enemy, AIType.Tactical);
+            // A wave comes for the player: each soldier heads to where the player stood when it arrived.
+            var player = Manager?.player;
+            if (player != null && player.activeInHierarchy && enemy.GetComponent<AIAgent>() is { } agent) agent.MoveTo(player.transform.position);
         }
         aliveEnemies++;
     }

@@ -50,7 +50,11 @@ public sealed class EpisodeSceneTests
         var player = GameObject.FindWithTag("Player")!.transform;
         h.Seconds(1);
         Assert.InRange(player.position.Y, -0.05f, 0.3f);
-        Assert.True(Vector3.Distance(new Vector3(player.position.X, 0f, player.position.Z), starts.GetChild(0).position) < 0.5f);
+        // The wave controller puts the player on one of the start points, picked at random.
+        var feet = new Vector3(player.position.X, 0f, player.position.Z);
+        bool onAStart = false;
+        for (int i = 0; i < starts.childCount; i++) onAStart |= Vector3.Distance(feet, starts.GetChild(i).position) < 0.5f;
+        Assert.True(onAStart);
         for (int i = 0; i < starts.childCount; i++)
         {
             var p = starts.GetChild(i).position + new Vector3(0f, 1f, 0f);

@@ -83,6 +83,8 @@ public sealed class MissionPlayTests
     public void PlayerDeathOpensTheFailedScreenAndPaysTheKillsSoFar()
     {
         var h = BootMission0(out var gm, out _);
+        var playerHud = GameObject.Find("GameplayHud")!;
+        var missionHud = GameObject.Find(MissionHud.CanvasName)!;
         Assert.NotNull(h.Until(() => LiveEnemies().Count > 0, 10));
         LiveEnemies()[0].Damage(5000f);
         h.Frames(2);
@@ -96,6 +98,8 @@ public sealed class MissionPlayTests
 
         Assert.NotNull(h.Until(() => Showing(MissionHud.FailedName), 10));
         Assert.True(GP_UIManagerScript.instance!.isGamePause);
+        Assert.False(playerHud.activeSelf);
+        Assert.False(missionHud.activeSelf);
         Assert.NotNull(h.Until(() => h.Profile.GetInt("haveCoins") == StartCoins + 400, 10));
         Assert.Equal(0, h.Profile.GetInt("Episode_0"));
 

@@ -23,12 +23,14 @@ public static class MissionHud
 
     private static readonly Vector2 WideButton = new(240, 56);
 
-    public static void Build(GP_UIManagerScript hud, GameManagerScript gm)
+    /// <param name="playerHud">The player's own HUD canvas, hidden with the rest under a full screen.</param>
+    public static void Build(GP_UIManagerScript hud, GameManagerScript gm, GameObject? playerHud)
     {
         var canvas = UIFactory.Canvas(CanvasName, sortingOrder: 6);
         var root = canvas.transform;
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
         hud.otherUI.Add(canvas.gameObject);
+        if (playerHud != null && !hud.otherUI.Contains(playerHud)) hud.otherUI.Add(playerHud);
 
         Counters(root, hud, gm);
         PopUps(root, hud, gm);
@@ -60,15 +62,15 @@ public static class MissionHud
     {
         var back = UIFactory.Image(root, "CounterBar", UIFactory.TopCenter, new Vector2(0, 16), new Vector2(420, 48), new Color(0f, 0f, 0f, 0.45f));
         back.raycastTarget = false;
-        gm.missionCounter = Label(back.transform, "MissionCounter", "1-1", 26f, UIFactory.MiddleLeft, new Vector2(14, 0), Palette.Text);
+        gm.missionCounter = Label(back.transform, "MissionCounter", "1-1", 26f, UIFactory.MiddleLeft, new Vector2(14, 0), Palette.Text, 120f);
         gm.enemiesCounter = Label(back.transform, "EnemyCounter", "0/0", 26f, UIFactory.Center, Vector2.Zero, Palette.Ember);
 
         var coins = UIFactory.Image(root, "CoinBar", UIFactory.TopRight, new Vector2(-24, 16), new Vector2(180, 48), new Color(0f, 0f, 0f, 0.45f));
         coins.raycastTarget = false;
         var coinIcon = UIFactory.Image(coins.transform, "CoinIcon", UIFactory.MiddleLeft, new Vector2(10, 0), new Vector2(26, 26), Color.Hex("#F2C230"));
         coinIcon.raycastTarget = false;
-        hud.inGameCashCount = Label(coins.transform, "CoinCounter", "0", 26f, UIFactory.MiddleRight, new Vector2(-12, 0), Palette.Text);
-        var plus = Label(root, "CoinGain", "+50", 22f, UIFactory.TopRight, new Vector2(-40, 68), Color.Hex("#F2C230"));
+        hud.inGameCashCount = Label(coins.transform, "CoinCounter", "0", 26f, UIFactory.MiddleRight, new Vector2(-12, 0), Palette.Text, 130f);
+        var plus = Label(root, "CoinGain", "+50", 22f, UIFactory.TopRight, new Vector2(-40, 68), Color.Hex("#F2C230"), 120f);
         plus.gameObject.AddComponent<AutoDisabler>().time = 0.6f;
         plus.gameObject.SetActive(false);
         hud.cashAnimText = plus.gameObject;
@@ -245,9 +247,10 @@ public static class MissionHud
         return label.gameObject;
     }
 
-    private static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 pos, Color color)
+    private static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 pos, Color color, float width = 560f)
     {
-        var label = UIFactory.Text(parent, name, text, size, anchor, pos, new Vector2(560, size + 14f), TextAnchor.MiddleCenter, color);
+        var align = anchor.X < 0.25f ? TextAnchor.MiddleLeft : anchor.X > 0.75f ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
+        var label = UIFactory.Text(parent, name, text, size, anchor, pos, new Vector2(width, size + 14f), align, color);
         label.raycastTarget = false;
         return label;
     }
