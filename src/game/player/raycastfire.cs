@@ -62,20 +62,30 @@ public class raycastfire : Component
         if (target.layer == CompanionLayer) return;
 
         float ownDamage = damage;
+        // Outside missions there is no mission manager: every hit is delivered by the ray.
+        var gm = GameManagerScript.Instance;
         if (target.CompareTag("Headshot") && !isOneHS)
         {
             damage = HeadshotDamage;
+            if (gm != null) gm.TriggerHeadshot();
             ProfileStore.SetInt("PlayerHeadshots", ProfileStore.GetInt("PlayerHeadshots") + 1);
             force = HeadshotForce;
             isOneHS = true;
+            if (gm != null) gm.TriggerFloatingDamage(target, 1);
             Invoke(nameof(AutoIsOneHSDisabler), 1.5f);
+        }
+        else if (target.CompareTag("HitBox"))
+        {
+            if (gm != null) gm.TriggerFloatingDamage(target, 0);
+            // The last attacker credits team-match kills.
+            var part = target.GetComponent<AIHitBox>();
+            var health = part != null && part.owner != null ? part.owner.GetComponent<HealthScript>() : null;
+            if (health != null) health.RecordhitByEnemyID(playerID);
         }
 
         var body = hit.rigidbody;
         if (body != null) body.AddForceAtPosition(Vec3.Normalized(direction) * force, hit.point);
 
-        // Outside missions there is no mission manager: every hit is delivered by the ray.
-        var gm = GameManagerScript.Instance;
         bool lastBulletOpen = gm == null || !gm._LastBullet;
         bool barrel = target.CompareTag(ExplosiveBarrelTag);
         if (lastBulletOpen && target.layer == EnemyLayer)

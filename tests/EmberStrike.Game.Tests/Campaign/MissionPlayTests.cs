@@ -80,6 +80,53 @@ public sealed class MissionPlayTests
     }
 
     [Fact]
+    public void APlayerHeadshotOnAnEnemyIsCountedByTheMissionOnceWhileLocked()
+    {
+        var h = BootMission0(out var gm, out _);
+        Assert.NotNull(h.Until(() => LiveEnemies().Count > 0, maxSeconds: 20));
+        var enemy = LiveEnemies()[0];
+        var head = enemy.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Headshot"));
+        var caster = new GameObject("TestCaster").AddComponent<raycastfire>();
+        caster.range = 200f;
+        caster.inaccuracy = 0f;
+        caster.mask = -1;
+        int before = gm.totalHeadshot;
+        foreach (var expected in new[] { before + 1, before + 1 })
+        {
+            var headAt = head.bounds.center;
+            caster.transform.SetPositionAndRotation(headAt - Vector3.UnitZ * 3f, Quaternion.Identity);
+            caster.transform.LookAt(headAt);
+            caster.firebullet();
+            Assert.Equal(expected, gm.totalHeadshot); // the second shot is inside the 1.5 s lock
+        }
+    }
+
+    [Fact]
+    public void MenuPlayStartsMissionZeroWithTheMenusRecord()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt("MMT", 1);
+        profile.SetInt("IsFirstTimeSolo", 1);
+        for (int e = 0; e < 4; e++) profile.SetInt("IsEpisode_" + e, 1);
+        var h = GameHarness.Boot(SceneNames.MainMenu, profile);
+        var menu = MainMenuHandler.instance!;
+        var record = MMDataPersistenceHolderScript.Instance!;
+        for (int i = 0; i < 16; i++) menu.screen[i]!.SetActive(false);
+        menu.screen[11]!.SetActive(true);
+        h.Frames(1);
+        menu.OnBtnPlayClick();
+        h.Frames(3);
+
+        Assert.Equal(SceneNames.Episode(0), h.ActiveScene);
+        Assert.Same(record, MMDataPersistenceHolderScript.Instance);
+        Assert.Equal(0, record.selectedMission);
+        var gm = GameManagerScript.Instance!;
+        Assert.Equal(EpisodeModeHandler.Instance!.enemiesInSelectedLevel, gm.totalInLevelEnemy);
+        Assert.Equal(record.MissionData[0].enemiesInLevel, gm.totalInLevelEnemy);
+        Assert.NotNull(h.Until(() => LiveEnemies().Count > 0, 10));
+    }
+
+    [Fact]
     public void PlayerDeathOpensTheFailedScreenAndPaysTheKillsSoFar()
     {
         var h = BootMission0(out var gm, out _);
