@@ -153,28 +153,8 @@ public static class EpisodeScene
         pad.AddComponent<InGameWeaponPickupScript>();
     }
 
-    private static void BuildLadder(Vector3 foot, float height, Color color)
-    {
-        // Faces south (-Z), leaning onto the roof edge behind it.
-        var top = foot + new Vector3(0f, height + 0.3f, 0.6f);
-        var ladderGo = new GameObject("Ladder");
-        ladderGo.transform.position = (foot + top) * 0.5f;
-        ladderGo.transform.rotation = Quat.Euler(0f, 180f, 0f);
-        var volume = ladderGo.AddComponent<BoxCollider>();
-        volume.isTrigger = true;
-        volume.size = new Vector3(1.4f, height + 1f, 1.2f);
-        var ladder = ladderGo.AddComponent<Ladder>();
-        var bottom = new GameObject("LadderBottom");
-        bottom.transform.position = foot;
-        var topGo = new GameObject("LadderTop");
-        topGo.transform.position = top;
-        ladder.ladderBottom = bottom.transform;
-        ladder.ladderTop = topGo.transform;
-        for (int side = -1; side <= 1; side += 2)
-            Visual("Rail", (foot + top) * 0.5f + new Vector3(side * 0.45f, 0f, -0.1f), new Vector3(0.08f, height + 0.3f, 0.08f), color);
-        for (float y = 0.3f; y < height; y += 0.4f)
-            Visual("Rung", foot + new Vector3(0f, y, 0.6f * y / height - 0.1f), new Vector3(0.9f, 0.05f, 0.05f), color);
-    }
+    // Faces south (-Z), leaning onto the roof edge behind it.
+    private static void BuildLadder(Vector3 foot, float height, Color color) => LevelKit.Ladder(foot, height, 0.6f, color);
 
     // The collider sits on an unscaled object with the scaled look as its child, so impacts parented to
     // what a shot hits keep their own size.

@@ -79,29 +79,8 @@ public static class WarhouseEnvironment
         SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
     }
 
-    private static void BuildLadder(Vector3 foot)
-    {
-        // Facing -Z (into the room), leaning slightly onto the loft edge.
-        var top = foot + new Vector3(0f, LoftHeight + 0.3f, -0.3f);
-        var ladderGo = new GameObject("Ladder");
-        ladderGo.transform.position = (foot + top) * 0.5f;
-        ladderGo.transform.rotation = Quat.Euler(0f, 180f, 0f);
-        var volume = ladderGo.AddComponent<BoxCollider>();
-        volume.isTrigger = true;
-        volume.size = new Vector3(1.4f, LoftHeight + 1f, 1.2f);
-        var ladder = ladderGo.AddComponent<Ladder>();
-        var bottom = new GameObject("LadderBottom");
-        bottom.transform.position = foot;
-        var topGo = new GameObject("LadderTop");
-        topGo.transform.position = top;
-        ladder.ladderBottom = bottom.transform;
-        ladder.ladderTop = topGo.transform;
-
-        for (int side = -1; side <= 1; side += 2)
-            Visual("Rail", (foot + top) * 0.5f + new Vector3(side * 0.45f, 0f, 0.1f), new Vector3(0.08f, LoftHeight + 0.3f, 0.08f), Steel);
-        for (float y = 0.3f; y < LoftHeight; y += 0.4f)
-            Visual("Rung", foot + new Vector3(0f, y, 0.1f - 0.3f * y / LoftHeight), new Vector3(0.9f, 0.05f, 0.05f), Steel);
-    }
+    // Facing -Z (into the room), leaning slightly onto the loft edge.
+    private static void BuildLadder(Vector3 foot) => LevelKit.Ladder(foot, LoftHeight, -0.3f, Steel);
 
     private static void BuildTargets()
     {
