@@ -1,7 +1,7 @@
 namespace EmberStrike.Game;
 
 /// <summary>A pump-action shotgun: pellets per shot, a pump after each, shells loaded one at a time.</summary>
-public class shotgun : genericShooter
+public class shotgun : CyclingShooter
 {
     public AnimationClip? pumpAnim;
     public AudioClip? pumpSound;
@@ -11,31 +11,8 @@ public class shotgun : genericShooter
     public AudioClip? reloadonceSound;
     public GameObject? handshell;
 
-    [NonSerialized] private bool _cycling;
-
-    protected override bool StopsWhilePaused => false;
-    protected override bool UsesRunClip => false;
-
-    protected override void OnEnable()
+    protected override IEnumerator FireSequence()
     {
-        // a switch in the middle of a cycle stopped its routine; the gun must not stay jammed
-        _cycling = false;
-        base.OnEnable();
-    }
-
-    public override void fire()
-    {
-        if (_cycling || AnyClipPlaying() || !IsUpright)
-        {
-            SetHeadFiring(false);
-            return;
-        }
-        StartCoroutine(FireSequence());
-    }
-
-    private IEnumerator FireSequence()
-    {
-        _cycling = true;
         Kick(-0.05f, -0.01f);
         StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
         if (weaponfirer != null)
@@ -55,7 +32,6 @@ public class shotgun : genericShooter
             StartCoroutine(EjectShell(shellPos));
             yield return new WaitForSeconds(revolver.Length(pumpAnim));
         }
-        _cycling = false;
         if (currentammo <= 0) reload();
     }
 

@@ -1,36 +1,13 @@
 namespace EmberStrike.Game;
 
 /// <summary>A bolt-action rifle: each shot is followed by working the bolt.</summary>
-public class sniper : genericShooter
+public class sniper : CyclingShooter
 {
     public AnimationClip? ejectshellAnim;
     public AudioClip? ejectshellSound;
 
-    [NonSerialized] private bool _cycling;
-
-    protected override bool StopsWhilePaused => false;
-    protected override bool UsesRunClip => false;
-
-    protected override void OnEnable()
+    protected override IEnumerator FireSequence()
     {
-        // a switch in the middle of a cycle stopped its routine; the gun must not stay jammed
-        _cycling = false;
-        base.OnEnable();
-    }
-
-    public override void fire()
-    {
-        if (_cycling || AnyClipPlaying() || !IsUpright)
-        {
-            SetHeadFiring(false);
-            return;
-        }
-        StartCoroutine(FireSequence());
-    }
-
-    private IEnumerator FireSequence()
-    {
-        _cycling = true;
         StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
         if (weaponfirer != null)
         {
@@ -49,7 +26,6 @@ public class sniper : genericShooter
             StartCoroutine(EjectShell(shellPos));
             yield return new WaitForSeconds(revolver.Length(ejectshellAnim));
         }
-        _cycling = false;
         if (currentammo <= 0) reload();
     }
 }
