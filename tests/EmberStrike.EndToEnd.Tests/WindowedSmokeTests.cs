@@ -44,4 +44,62 @@ public sealed class WindowedSmokeTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    /// <summary>Screens visited in order: the click that opens each, and the time its picture is taken.</summary>
+    private static readonly (double At, string Click, string Shot)[] Tour =
+    {
+        (1.0, "Accept", ""), (5.8, "", "country"), (6.0, "Flag3", ""), (7.5, "", "home"),
+        (8.0, "BtnWeaponStore", ""), (9.5, "", "store"), (10.0, "BtnBack", ""),
+        (11.0, "BtnCompanions", ""), (12.5, "", "squad"), (13.0, "BtnBack", ""), (14.0, "", "missions"),
+        (14.5, "BtnBack", ""), (15.5, "", "mode"), (16.0, "BtnBack", ""),
+        (17.0, "BtnSettings", ""), (18.0, "", "settings"), (18.5, "BtnBack", ""),
+        (19.5, "BtnProfile", ""), (20.5, "", "profile"), (21.0, "BtnProfileClose", ""),
+        (22.0, "BtnRank", ""), (23.0, "", "rank"), (23.5, "BtnBack", ""),
+        (24.5, "BtnFreeCoins", ""), (25.5, "", "freecoins"), (26.0, "BtnBack", ""),
+        (27.0, "BtnBack", ""), (28.5, "", "quit"),
+    };
+
+    [Fact]
+    public void EveryMenuScreenIsDrawnAndKeptForReview()
+    {
+        string? xvfb = XvfbRun();
+        if (xvfb == null)
+        {
+            Console.WriteLine("menu screen tour: xvfb-run not installed, not run");
+            return;
+        }
+        string data = GameProcess.TempDir("tour");
+        // Kept after the run so a person can look at every screen.
+        string shots = Path.Combine(Path.GetTempPath(), "ember-strike-menu-screens");
+        Directory.CreateDirectory(shots);
+        try
+        {
+            string script = Path.Combine(data, "tour.txt");
+            File.WriteAllLines(script, Tour.Where(t => t.Click.Length > 0)
+                .Select(t => t.At.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " click-button " + t.Click));
+            var args = new List<string> { "--data-dir", data, "--input", script, "--seconds", "29" };
+            foreach (var t in Tour.Where(t => t.Shot.Length > 0))
+            {
+                args.Add("--screenshot-at");
+                args.Add(t.At.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "=" + Path.Combine(shots, t.Shot + ".qoi"));
+            }
+            var result = GameProcess.Run(args, wrapper: xvfb, wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" }, timeoutSeconds: 240);
+            Assert.True(result.ExitCode == 0, result.Output);
+            Assert.DoesNotContain("no active, interactable button", result.Output);
+
+            QoiImage? previous = null;
+            foreach (var t in Tour.Where(t => t.Shot.Length > 0))
+            {
+                var image = QoiImage.Load(Path.Combine(shots, t.Shot + ".qoi"));
+                Assert.True(image.DistinctColours() > 50, $"the {t.Shot} screen is blank");
+                if (previous != null) Assert.True(image.DifferenceFrom(previous) > 0.005, $"the {t.Shot} screen looks like the one before it");
+                previous = image;
+            }
+            Console.WriteLine("menu screens saved in " + shots);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
