@@ -6,6 +6,7 @@ namespace EmberStrike.App;
 public sealed class CommandLine
 {
     public bool Headless;
+    public bool Demo;
     public double? Seconds;
     public int? Frames;
     public string? InputScript;
@@ -35,6 +36,7 @@ public sealed class CommandLine
           --seed N              seed the game's random numbers
           --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
           --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)
+          --demo                let the game play itself: start the first mission and hand the controls to the autopilot
           --help                show this text
         """;
 
@@ -54,6 +56,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": cl.Headless = true; break;
+                case "--demo": cl.Demo = true; break;
                 case "--fullscreen": cl.Fullscreen = true; break;
                 case "--windowed": cl.Fullscreen = false; break;
                 case "--help" or "-h": cl.ShowHelp = true; break;

@@ -54,8 +54,11 @@ public static class Program
             Console.Error.WriteLine($"ember-strike: there is no scene '{cl.Scene}'; scenes: {string.Join(", ", ctx.Catalog.Names.Order())}");
             return 2;
         }
-        if (cl.Scene != null) GameScenes.EnsureProfile();
-        SceneManager.LoadScene(cl.Scene ?? GameScenes.FirstScene);
+        // The demo goes straight to the first mission unless another scene was asked for.
+        string? startScene = cl.Scene ?? (cl.Demo ? SceneNames.Episode(0) : null);
+        if (startScene != null) GameScenes.EnsureProfile();
+        if (cl.Demo) EmberStrike.Game.DemoAutopilot.Enable();
+        SceneManager.LoadScene(startScene ?? GameScenes.FirstScene);
 
         if (!windowed)
         {
