@@ -18,10 +18,14 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// Writes the first-run profile when a launch skips the start-up scene (a direct start in a
-    /// gameplay or menu scene), so that scene reads the same profile a player would have.
+    /// Writes the first-run profile and creates the run-long analytics object when a launch skips the
+    /// start-up scene (a direct start in a gameplay or menu scene), so that scene runs as a player's would.
     /// </summary>
-    public static void EnsureProfile() => new GameObject("ProfileInitialiser").AddComponent<ProfileStoreManager>();
+    public static void EnsureProfile()
+    {
+        new GameObject("ProfileInitialiser").AddComponent<ProfileStoreManager>();
+        if (RemoteValues.Instance == null) new GameObject("RemoteValues").AddComponent<RemoteValues>();
+    }
 
     /// <summary>The scene a fresh launch begins with.</summary>
     public const string FirstScene = SceneNames.Startup;

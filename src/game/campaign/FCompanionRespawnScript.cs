@@ -38,7 +38,7 @@ public class FCompanionRespawnScript : Component
     {
         if (Application.internetReachability == NetworkReachability.NotReachable) return;
         ProfileStore.SetInt("SpawnFCompanion", 1);
-        CampaignLinks.Call(RemoteValues.Instance, "FreeCash");
+        if (RemoteValues.Instance != null) RemoteValues.Instance.Placement("FreeCash");
         var hud = GP_UIManagerScript.instance;
         if (hud != null && hud.isTestingRewardedVideo)
         {

@@ -601,10 +601,16 @@ public class GP_UIManagerScript : Component
     }
 
     /// <summary>Ad placements and the banner belong to the remote-values service; without it they are skipped.</summary>
-    private static void CallRemote(string method, params object[] args)
+    private static void CallRemote(string method)
     {
         var remote = RemoteValues.Instance;
-        if (remote != null) CampaignLinks.Call(remote, method, args);
+        if (remote != null) remote.Placement(method);
+    }
+
+    private static void CallRemote(string method, bool toSet)
+    {
+        var remote = RemoteValues.Instance;
+        if (remote != null) remote.Placement(method, toSet);
     }
 
     private static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;

@@ -83,8 +83,8 @@ public class GameManagerScript : Component
         var remote = RemoteValues.Instance;
         if (remote != null)
         {
-            CampaignLinks.Call(remote, "LogLevelStart", mode, episode, mission);
-            CampaignLinks.Call(remote, "SetBannerStatus", true);
+            remote.LogLevelStart(mode, episode, mission);
+            remote.Placement("SetBannerStatus", true);
         }
     }
 

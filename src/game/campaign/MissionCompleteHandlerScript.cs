@@ -55,8 +55,8 @@ public class MissionCompleteHandlerScript : Component
         var remote = RemoteValues.Instance;
         if (remote != null)
         {
-            CampaignLinks.Call(remote, "gameOverScreenAds");
-            CampaignLinks.Call(remote, "LogLevelCompleted", mode, e, m);
+            remote.Placement("gameOverScreenAds");
+            remote.LogLevelCompleted(mode, e, m);
         }
     }
 
@@ -111,6 +111,6 @@ public class MissionCompleteHandlerScript : Component
     public void TriggerNoThanksAds()
     {
         var remote = RemoteValues.Instance;
-        if (remote != null) CampaignLinks.Call(remote, "gameOverScreenAds");
+        if (remote != null) remote.Placement("gameOverScreenAds");
     }
 }

@@ -27,7 +27,7 @@ public class MissionFailedHandlerScript : Component
         foreach (var go in objDisableOnStart) if (go != null) go.SetActive(false);
         var remote = RemoteValues.Instance;
         if (remote != null && mmData != null)
-            CampaignLinks.Call(remote, "LogLevelFailed", mmData.selectedMode, mmData.selectedEpisode, mmData.selectedMission);
+            remote.LogLevelFailed(mmData.selectedMode, mmData.selectedEpisode, mmData.selectedMission);
     }
 
     public void AddKills() => StartCoroutine(ResultCountUp.CountBy(tKIlls, totalKillTM));

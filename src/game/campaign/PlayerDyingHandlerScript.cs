@@ -20,11 +20,11 @@ public class PlayerDyingHandlerScript : Component
     {
         // A team match respawns the player instead.
         if (!CampaignMode.IsSolo || UIM == null) return;
-        CampaignLinks.Send(UIM.gameObject, "TriggerScreen", 2, 0f);
+        UIM.TriggerScreen(2, 0f);
     }
 
     public void HideOtherUI()
     {
-        if (UIM != null) CampaignLinks.Send(UIM.gameObject, "ToSetOtherUI", false);
+        if (UIM != null) UIM.ToSetOtherUI(false);
     }
 }

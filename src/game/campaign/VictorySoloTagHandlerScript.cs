@@ -22,7 +22,7 @@ public class VictorySoloTagHandlerScript : Component
             else sm.TriggerAtMissionComplteVO();
         }
         if (!CampaignMode.IsSolo && resultPanel != null) resultPanel.SetActive(true);
-        CampaignLinks.Call(RemoteValues.Instance, "SetBannerStatus", false);
+        if (RemoteValues.Instance != null) RemoteValues.Instance.Placement("SetBannerStatus", false);
     }
 
     public void TriggerMCScreen()
