@@ -75,14 +75,16 @@ public sealed class CutSceneTests
     {
         var h = GameHarness.Boot(SceneNames.Episode(0));
         MMDataPersistenceHolderScript.Instance!.selectedMode = mode;
-        var recorder = GP_UIManagerScript.instance!.gameObject.AddComponent<CampaignRecorder>();
+        var hud = GP_UIManagerScript.instance!;
         var dying = new GameObject("Dying").AddComponent<PlayerDyingHandlerScript>();
+        bool FailedShowing() => GameObject.Find(MissionHud.FailedName) is { } go && go.activeInHierarchy;
         h.Seconds(2.9);
-        Assert.DoesNotContain(recorder.Calls, c => c.StartsWith("TriggerScreen"));
-        h.Seconds(0.2);
-        Assert.Equal(opens, recorder.Calls.Contains("TriggerScreen 2 0"));
+        Assert.False(FailedShowing());
+        h.Seconds(0.3);
+        Assert.Equal(opens, FailedShowing());
+        hud.ToSetOtherUI(true);
         dying.HideOtherUI();
-        Assert.Contains("OtherUI False", recorder.Calls);
+        Assert.All(hud.otherUI, go => Assert.False(go != null && go.activeSelf));
     }
 
     [Theory]
