@@ -27,6 +27,8 @@ public static class PlayerHud
         health.bold = true;
         pc.healthtext = health;
 
+        BuildAmmoPanel(root, pc.GetComponent<weaponselector>());
+
         pc.lowAmmoTM = Note(root, "LowAmmo", "LOW AMMO", new Vector2(0, 90), Palette.Ember);
         pc.reloadingTM = Note(root, "Reloading", "RELOADING", new Vector2(0, 130), Palette.Text);
         var hint = Note(root, "HealthKitHint", "Health low: use a health kit", new Vector2(0, -140), Palette.Accept);
@@ -53,6 +55,23 @@ public static class PlayerHud
         shoot.gameObject.SetActive(false);
         hud.onEnemyShootCrosshair = shoot.gameObject;
         return hud;
+    }
+
+    // Magazine count over magazine size in the bottom-right corner, where players look for it.
+    private static void BuildAmmoPanel(Transform root, weaponselector? selector)
+    {
+        if (selector == null) return;
+        var back = UIFactory.Image(root, "AmmoPanel", UIFactory.BottomRight, new Vector2(-30, -30), new Vector2(220, 64), new Color(0f, 0f, 0f, 0.45f));
+        back.raycastTarget = false;
+        var count = UIFactory.Text(back.transform, "AmmoCount", "", 40f, UIFactory.Center, new Vector2(-30, 0), new Vector2(110, 56), TextAnchor.MiddleRight, Palette.Text);
+        count.bold = true;
+        count.raycastTarget = false;
+        var slash = UIFactory.Text(back.transform, "AmmoSlash", "/", 26f, UIFactory.Center, new Vector2(36, 6), new Vector2(20, 40), TextAnchor.MiddleCenter, Palette.TextDim);
+        slash.raycastTarget = false;
+        var size = UIFactory.Text(back.transform, "ClipSize", "", 24f, UIFactory.Center, new Vector2(74, 6), new Vector2(60, 40), TextAnchor.MiddleLeft, Palette.TextDim);
+        size.raycastTarget = false;
+        selector.ammotext = count;
+        selector.clipSizeTM = size;
     }
 
     private static GameObject Note(Transform root, string name, string text, Vector2 pos, Color color)

@@ -35,6 +35,26 @@ public class RangeSceneTests
     }
 
     [Fact]
+    public void The_hud_shows_the_held_guns_magazine_and_follows_each_shot()
+    {
+        var h = GameHarness.Boot(SceneNames.Tutorial);
+        h.Frames(30);
+        var gun = GameObject.FindWithTag("Player")!.GetComponentInChildren<genericShooter>()!;
+        var count = GameObject.Find("AmmoCount")!.GetComponent<Text>()!;
+        var size = GameObject.Find("ClipSize")!.GetComponent<Text>()!;
+        Assert.Equal(gun.clipSize.ToString(), size.text);
+        Assert.Equal(gun.currentammo.ToString(), count.text);
+
+        int before = gun.currentammo;
+        Input.SetVirtualButton("Fire1", true);
+        h.Seconds(0.5);
+        Input.SetVirtualButton("Fire1", false);
+        h.Frames(2);
+        Assert.True(gun.currentammo < before);
+        Assert.Equal(gun.currentammo.ToString(), count.text);
+    }
+
+    [Fact]
     public void Touch_buttons_and_stick_feed_the_named_controls()
     {
         var h = GameHarness.Boot(SceneNames.Tutorial);
