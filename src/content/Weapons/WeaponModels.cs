@@ -126,8 +126,12 @@ public static class WeaponModels
         flash.SetActive(false);
     }
 
-    /// <summary>A star of crossed blades and a cone of fire pointing forward.</summary>
-    private static Mesh FlashMesh()
+    /// <summary>A star of crossed blades and a cone of fire pointing forward, about 9 cm across; shared.</summary>
+    public static Mesh FlashMesh() => _flashMesh ??= BuildFlashMesh();
+
+    private static Mesh? _flashMesh;
+
+    private static Mesh BuildFlashMesh()
     {
         var core = Color.Hex("#FFF2C0");
         var outer = Color.Hex("#FF8A1E");

@@ -38,9 +38,10 @@ public static class WeaponEffects
         go.transform.localPosition = at;
         var flash = new GameObject("Flash") { layer = layer };
         flash.transform.SetParent(go.transform, false);
-        flash.transform.localScale = new Vector3(0.09f, 0.09f, 0.14f);
+        // A star rather than a ball: this close to the lens a solid ball hides the target.
+        flash.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         var r = flash.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.GetMesh(PrimitiveType.Sphere);
+        r.mesh = WeaponModels.FlashMesh();
         var m = new Material(new Color(1f, 0.8f, 0.35f), "muzzle flash") { unlit = true, emissionColor = new Color(1f, 0.7f, 0.3f) };
         r.sharedMaterial = m;
         go.SetActive(false);
