@@ -51,8 +51,11 @@ public static class ControllerScene
         var crouch = Hold(root, "BtnCrouch", "CROUCH", "Crouch", UIFactory.BottomRight, new Vector2(-184, -204), ActionSize);
         controls.btnCrouchImage = crouch.GetComponent<Image>();
         Hold(root, "BtnJump", "JUMP", "Jump", UIFactory.BottomRight, new Vector2(-40, -204), new Vector2(120, 64));
-        Hold(root, "BtnGrenade", "GRENADE", "ThrowGrenade", UIFactory.MiddleRight, new Vector2(-40, -20), new Vector2(120, 56));
-        Hold(root, "BtnHealthKit", "KIT", "HealthKit", UIFactory.MiddleRight, new Vector2(-40, -90), new Vector2(120, 56));
+        // Plain stand-ins for scenes without a mission HUD, whose own buttons show the stock and the refill.
+        var grenade = Hold(root, "BtnGrenade", "GRENADE", "ThrowGrenade", UIFactory.MiddleRight, new Vector2(-40, -20), new Vector2(120, 56));
+        var kit = Hold(root, "BtnHealthKit", "KIT", "Melee", UIFactory.MiddleRight, new Vector2(-40, -90), new Vector2(120, 56));
+        controls.consumableButtons.Add(grenade.gameObject);
+        controls.consumableButtons.Add(kit.gameObject);
 
         controls.btnRun = Tap(root, "BtnRun", "SPRINT", UIFactory.BottomLeft, new Vector2(90, -260), new Vector2(100, 48), () =>
         {
@@ -60,9 +63,10 @@ public static class ControllerScene
             if (hud != null) hud.StartSprint();
         });
 
-        Tap(root, "BtnPrimary", "PRIMARY", UIFactory.TopCenter, new Vector2(-130, 24), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnPrimaryWeaponClick());
-        Tap(root, "BtnSecondary", "SECONDARY", UIFactory.TopCenter, new Vector2(0, 24), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnSecondaryWeaponClick());
-        Tap(root, "BtnKnife", "KNIFE", UIFactory.TopCenter, new Vector2(130, 24), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnKnif());
+        // Under the mission's kill counter, which takes the top centre.
+        Tap(root, "BtnPrimary", "PRIMARY", UIFactory.TopCenter, new Vector2(-130, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnPrimaryWeaponClick());
+        Tap(root, "BtnSecondary", "SECONDARY", UIFactory.TopCenter, new Vector2(0, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnSecondaryWeaponClick());
+        Tap(root, "BtnKnife", "KNIFE", UIFactory.TopCenter, new Vector2(130, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnKnif());
 
         var tex = Pictures.RoundedRect();
         controls.crouchSprites.Add(tex);
@@ -75,6 +79,8 @@ public static class ControllerScene
         controls.autoFireMarks.Add(manualMark.gameObject);
         return controls;
     }
+
+    private const float WeaponRowY = 76f;
 
     /// <summary>Base size of a fire button before the HUD's fire-mode scale.</summary>
     public const float FireBase = 42f;

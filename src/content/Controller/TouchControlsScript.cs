@@ -18,6 +18,8 @@ public sealed class TouchControlsScript : Component
     public List<GameObject?> fireButtons = new();
     public List<Image?> fireImages = new();
     public List<GameObject?> autoFireMarks = new();
+    /// <summary>The layer's grenade and kit buttons, given way to a HUD that has its own.</summary>
+    public List<GameObject?> consumableButtons = new();
     [NonSerialized] private bool _linked;
 
     protected override void Update()
@@ -51,5 +53,8 @@ public sealed class TouchControlsScript : Component
         hud.btnAutoFireGP.AddRange(autoFireMarks);
         hud.SetFireState();
         if (hud._playercontroller != null) hud.SetBtnCrouchState(hud._playercontroller.crouching);
+        if (FindObjectOfType<HealthKitHandlerScript>() != null)
+            foreach (var b in consumableButtons)
+                if (b != null) b.SetActive(false);
     }
 }

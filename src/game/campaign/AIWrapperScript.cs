@@ -126,11 +126,10 @@ public class AIWrapperScript : Component
     public void DestroyBossDrone()
     {
         if (bossDrone == null) return;
-        var mineType = CampaignLinks.GameType("LandMineHandler");
-        var mine = mineType != null ? bossDrone.GetComponent(mineType) : null;
+        var mine = bossDrone.GetComponent<LandMineHandler>();
         // Without its mine the drone simply goes with the boss.
-        if (mine == null || !(CampaignLinks.Call(mine, "DoDamage", 1000f) || CampaignLinks.Call(mine, "DoDamage", 1000)))
-            Destroy(bossDrone);
+        if (mine != null) mine.DoDamage(1000f);
+        else Destroy(bossDrone);
     }
 
     public void EnableSmokeOnLastEnemy()

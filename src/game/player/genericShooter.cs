@@ -194,8 +194,9 @@ public class genericShooter : Component
         if (Input.GetButtonUp("Melee") && !AnyClipPlaying() && playercontrol != null
             && playercontrol.hitpoints != playercontrol.maxhitpoints)
         {
-            // the health kit itself is used by the consumables on the HUD
-            SendMessageUpwards("OnHealthKitClick", SendMessageOptions.DontRequireReceiver);
+            // the health kit itself is used by the consumables on the HUD, which is not above the gun
+            var kit = FindObjectOfType<HealthKitHandlerScript>();
+            if (kit != null) kit.OnHealthKitClick();
         }
 
         bool running = playercontrol != null && playercontrol.running;
@@ -397,8 +398,9 @@ public class genericShooter : Component
 
     private IEnumerator ThrowGrenade()
     {
-        // the HUD grenade counter and its cooldown belong to the consumables
-        SendMessageUpwards("OnGrenadeClick", SendMessageOptions.DontRequireReceiver);
+        // the HUD grenade counter and its cooldown belong to the consumables, which are not above the gun
+        var button = FindObjectOfType<GrenadeThrowHandlerScript>();
+        if (button != null) button.OnGrenadeClick();
         if (SoundManagerScript.Instance != null) SoundManagerScript.Instance.TriggerAtGrenadeThrowVO();
         canfire = false;
         retract = true;

@@ -94,6 +94,26 @@ public sealed class InputBindings
             if (FindButton(b.Name) == null) Buttons.Add(b);
         foreach (var a in defaults.Axes)
             if (FindAxis(a.Name) == null) Axes.Add(a);
+        foreach (var (from, to) in Retired) FoldInto(from, to);
+    }
+
+    /// <summary>Controls that older files name and the control that took over their sources.</summary>
+    private static readonly (string From, string To)[] Retired = { ("HealthKit", "Melee") };
+
+    private void FoldInto(string from, string to)
+    {
+        var old = FindButton(from);
+        var target = FindButton(to);
+        if (old == null || target == null) return;
+        foreach (var k in old.Keys)
+            if (!target.Keys.Contains(k)) target.Keys.Add(k);
+        foreach (var m in old.MouseButtons)
+            if (!target.MouseButtons.Contains(m)) target.MouseButtons.Add(m);
+        foreach (var p in old.GamepadButtons)
+            if (!target.GamepadButtons.Contains(p)) target.GamepadButtons.Add(p);
+        foreach (var a in old.GamepadAxes)
+            if (!target.GamepadAxes.Exists(x => x.Axis == a.Axis && x.Negative == a.Negative)) target.GamepadAxes.Add(a);
+        Buttons.Remove(old);
     }
 
     public static InputBindings CreateDefault()
@@ -125,7 +145,9 @@ public sealed class InputBindings
         Add(b, "Run2", new[] { KeyCode.RightShift });
         Add(b, "Reload", new[] { KeyCode.R }, GamepadButton.West);
         Add(b, "ThrowGrenade", new[] { KeyCode.G }, GamepadButton.RightBumper);
-        Add(b, "Melee", new[] { KeyCode.F }, GamepadButton.RightStick);
+        // Releasing melee below full health uses a health kit, so the kit's own key and pad button live here.
+        Add(b, "Melee", new[] { KeyCode.F, KeyCode.H }, GamepadButton.RightStick);
+        b.FindButton("Melee")!.GamepadButtons.Add(GamepadButton.DpadUp);
         Add(b, "Cancel", new[] { KeyCode.Escape }, GamepadButton.Start);
         Add(b, "Submit", new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space }, GamepadButton.South);
         Add(b, "NextWeapon", new[] { KeyCode.E }, GamepadButton.North, wheel: 1);
@@ -134,7 +156,6 @@ public sealed class InputBindings
         Add(b, "Weapon2", new[] { KeyCode.Alpha2 });
         Add(b, "Weapon3", new[] { KeyCode.Alpha3 });
         Add(b, "Weapon4", new[] { KeyCode.Alpha4 });
-        Add(b, "HealthKit", new[] { KeyCode.H }, GamepadButton.DpadUp);
         Add(b, "Pause", new[] { KeyCode.Escape }, GamepadButton.Start);
         return b;
     }

@@ -2,18 +2,43 @@ using EmberStrike.Engine;
 
 namespace EmberStrike.Game.Tests.Weapons;
 
-/// <summary>Counts the consumable requests a firearm sends up to the player.</summary>
-public sealed class ConsumableRequests : Component
-{
-    public int healthKits;
-    public int grenades;
-    public void OnHealthKitClick() => healthKits++;
-    public void OnGrenadeClick() => grenades++;
-}
-
 [Collection("Game")]
 public class FirearmRuleTests
 {
+    /// <summary>The HUD's grenade button with a stock of five; each throw the firearm starts takes one.</summary>
+    private sealed class GrenadeButton
+    {
+        private const int Stock = 5;
+        private readonly GrenadeThrowHandlerScript _handler;
+
+        public GrenadeButton()
+        {
+            ProfileStore.SetInt("haveGrenades", Stock);
+            _handler = new GameObject("GrenadeButton").AddComponent<GrenadeThrowHandlerScript>();
+        }
+
+        public int Taken => Stock - _handler.grenadeCounter;
+    }
+
+    /// <summary>The HUD's kit button with two kits and its full-health note.</summary>
+    private sealed class KitButton
+    {
+        private const int Stock = 2;
+        public readonly HealthKitHandlerScript Handler;
+        public readonly GameObject FullNote = new("HealthFull");
+
+        public KitButton(playercontroller pc)
+        {
+            ProfileStore.SetInt("haveHealthKit", Stock);
+            FullNote.SetActive(false);
+            Handler = new GameObject("KitButton").AddComponent<HealthKitHandlerScript>();
+            Handler.playerHandler = pc;
+            Handler.healthFullMessage = FullNote;
+        }
+
+        public int Used => Stock - Handler.healthKitCounter;
+    }
+
     private static void Release(RangeRig rig, string button)
     {
         Input.SetVirtualButton(button, true);
@@ -76,10 +101,10 @@ public class FirearmRuleTests
     {
         var rig = RangeRig.Boot();
         var gun = rig.Equip(1);
-        var requests = rig.Pc.gameObject.AddComponent<ConsumableRequests>();
+        var requests = new GrenadeButton();
 
         Release(rig, "ThrowGrenade");
-        Assert.Equal(1, requests.grenades);
+        Assert.Equal(1, requests.Taken);
         Assert.True(gun.retract);
         Assert.False(gun.canfire);
         float first = rig.Selector.lastGrenade;
@@ -87,14 +112,14 @@ public class FirearmRuleTests
 
         rig.H.Seconds(0.6);
         Release(rig, "ThrowGrenade");
-        Assert.Equal(1, requests.grenades);
+        Assert.Equal(1, requests.Taken);
         Assert.Equal(first, rig.Selector.lastGrenade);
 
         rig.H.Seconds(0.8);
         Assert.False(gun.retract);
         Assert.True(gun.canfire);
         Release(rig, "ThrowGrenade");
-        Assert.Equal(2, requests.grenades);
+        Assert.Equal(2, requests.Taken);
     }
 
     [Fact]
@@ -102,23 +127,23 @@ public class FirearmRuleTests
     {
         var rig = RangeRig.Boot();
         var gun = rig.Equip(1);
-        var requests = rig.Pc.gameObject.AddComponent<ConsumableRequests>();
+        var requests = new GrenadeButton();
 
         gun.reload();
         rig.H.Frames(1);
         Release(rig, "ThrowGrenade");
-        Assert.Equal(0, requests.grenades);
+        Assert.Equal(0, requests.Taken);
         Assert.False(gun.retract);
 
         rig.H.Until(() => !gun.isreloading);
         rig.Selector.grenade = 0;
         rig.H.Seconds(1.2);
         Release(rig, "ThrowGrenade");
-        Assert.Equal(0, requests.grenades);
+        Assert.Equal(0, requests.Taken);
 
         rig.Selector.grenade = 1;
         Release(rig, "ThrowGrenade");
-        Assert.Equal(1, requests.grenades);
+        Assert.Equal(1, requests.Taken);
     }
 
     [Fact]
@@ -126,13 +151,15 @@ public class FirearmRuleTests
     {
         var rig = RangeRig.Boot();
         rig.Equip(1);
-        var requests = rig.Pc.gameObject.AddComponent<ConsumableRequests>();
+        var kit = new KitButton(rig.Pc);
+        // At full health the gun does not ask at all, so not even the full-health note comes up.
         Release(rig, "Melee");
-        Assert.Equal(0, requests.healthKits);
+        Assert.Equal(0, kit.Used);
+        Assert.False(kit.FullNote.activeSelf);
 
         rig.Pc.regen = 0f;
         rig.Pc.hitpoints = rig.Pc.maxhitpoints - 20f;
         Release(rig, "Melee");
-        Assert.Equal(1, requests.healthKits);
+        Assert.Equal(1, kit.Used);
     }
 }

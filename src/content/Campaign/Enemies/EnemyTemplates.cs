@@ -49,11 +49,16 @@ public static class EnemyTemplates
         BuildEnemy(root, EnemyKind.Boss);
         var wrapper = root.GetComponent<AIWrapperScript>()!;
         wrapper.isBoss = true;
+        if (wrapper.mapMarker != null) wrapper.mapMarker.GetComponent<MiniMapMarker>()!.kind = MapMarkerKind.Boss;
         var drone = Primitives.Create(PrimitiveType.Cube, "BossDrone", Gun);
         drone.layer = EnemyLayer;
         drone.transform.SetParent(root.transform, false);
         drone.transform.localPosition = new Vector3(0.8f, 2.6f, 0f);
         drone.transform.localScale = new Vector3(0.5f, 0.12f, 0.5f);
+        // Goes up in sparks with the boss; touching it does nothing.
+        var mine = drone.AddComponent<LandMineHandler>();
+        mine.isDroneFireSFX = true;
+        mine.landMineDestroyedExplosion = WeaponEffects.Sparks;
         wrapper.bossDrone = drone;
     });
 
@@ -92,7 +97,7 @@ public static class EnemyTemplates
         wrapper.isSolo = true;
         wrapper.Enemy = root;
         wrapper.enemyWeapon = figure.rifle;
-        Dressing(root, wrapper, 1f);
+        Dressing(root, wrapper, 1f, MapMarkerKind.Enemy);
         if (kind == EnemyKind.MiniBoss && figure.head != null)
             Part(figure.head, PrimitiveType.Cube, "Band", new Vector3(0f, 0.2f, 0f), new Vector3(0.29f, 0.05f, 0.29f), Marker);
 
@@ -130,7 +135,7 @@ public static class EnemyTemplates
         wrapper.isFemale = true;
         wrapper.Enemy = root;
         wrapper.enemyWeapon = figure.rifle;
-        Dressing(root, wrapper, 1f);
+        Dressing(root, wrapper, 1f, MapMarkerKind.Companion);
 
         var loadout = new EnemyLoadout(4f + 6f * info.FireRate, 3, 30, 8f + 10f * info.Damage, 60f, 14f, 3.6f);
         var agent = Agent(root, AISide.Friendly, loadout, figure.muzzle);
@@ -138,7 +143,7 @@ public static class EnemyTemplates
         SetLayers(root, CompanionLayer);
     }
 
-    private static void Dressing(GameObject root, AIWrapperScript wrapper, float s)
+    private static void Dressing(GameObject root, AIWrapperScript wrapper, float s, MapMarkerKind mark)
     {
         var coins = new GameObject("CoinPoint");
         coins.transform.SetParent(root.transform, false);
@@ -155,6 +160,7 @@ public static class EnemyTemplates
 
         var marker = new GameObject("MapMarker");
         marker.transform.SetParent(root.transform, false);
+        marker.AddComponent<MiniMapMarker>().kind = mark;
         wrapper.mapMarker = marker;
 
         var smoke = Primitives.Create(PrimitiveType.Sphere, "Smoke", Smoke);

@@ -1,14 +1,16 @@
 namespace EmberStrike.Content;
 
 /// <summary>
-/// The mission half of the gameplay HUD: mission, kill and coin counters, streak and headshot pop-ups,
-/// floating damage numbers, the companion offer, the victory tag, the reward panel and the three full
-/// screens (pause, mission complete, mission failed) with their buttons.
+/// The mission half of the gameplay HUD: mission, kill and coin counters, the corner map, the grenade and
+/// health-kit buttons, streak and headshot pop-ups, floating damage numbers, the companion offer, the
+/// victory tag, the reward panel and the three full screens (pause, mission complete, mission failed)
+/// with their buttons.
 /// </summary>
 public static class MissionHud
 {
     public const string CanvasName = "MissionHud";
     public const string ScreensCanvasName = "MissionScreens";
+    public const string ControlsCanvasName = "MissionControls";
     public const string PauseName = "PauseScreen", CompleteName = "MissionCompleteScreen", FailedName = "MissionFailedScreen";
     public const string NextButton = "BtnNext", RestartButton = "BtnRestart", HomeButton = "BtnHome", StoreButton = "BtnWeaponStore";
     public const string ResumeButton = "BtnResume", ClaimButton = "BtnClaimReward", CompanionButton = "BtnRespawnCompanion";
@@ -32,14 +34,25 @@ public static class MissionHud
         hud.otherUI.Add(canvas.gameObject);
         if (playerHud != null && !hud.otherUI.Contains(playerHud)) hud.otherUI.Add(playerHud);
 
+        // Full-screen glows go first, under everything the player reads.
+        var effects = UIFactory.Stretch(root, "Effects").transform;
         Counters(root, hud, gm);
+        // Top right under the coin counter and its gain, clear of the weapon buttons at the top centre.
+        MiniMapHud.Build(root, hud._playercontroller != null ? hud._playercontroller.transform : null, EpisodeOf(gm),
+            UIFactory.TopRight, new Vector2(-24, 112));
         PopUps(root, hud, gm);
         CompanionOffer(root);
+
+        var controls = UIFactory.Canvas(ControlsCanvasName, sortingOrder: 11);
+        var controlsGroup = controls.gameObject.AddComponent<CanvasGroup>();
+        hud.otherUI.Add(controls.gameObject);
+        ConsumableHud.Build(controls.transform, effects, hud, UIFactory.TopRight, new Vector2(-24, 312), new Vector2(-116, 312));
 
         var screensCanvas = UIFactory.Canvas(ScreensCanvasName, sortingOrder: 20);
         var screens = screensCanvas.transform;
         // Under the screens, so the complete screen covers the tag it follows.
         var victory = VictoryTag(screens, group);
+        victory.canvases.Add(controlsGroup);
         var pause = PauseScreen(screens, hud);
         var complete = CompleteScreen(screens, hud);
         var failed = FailedScreen(screens, hud);
@@ -56,6 +69,14 @@ public static class MissionHud
         loading.gameObject.SetActive(false);
         hud.Loading = loading.gameObject;
         hud.Loading_new = loading.gameObject;
+    }
+
+    // The rig fills in only the placement of the episode being built.
+    private static int? EpisodeOf(GameManagerScript gm)
+    {
+        for (int e = 0; e < gm.missionPlacementHolder.Count && e < EpisodeMaps.Themes.Length; e++)
+            if (gm.missionPlacementHolder[e] != null) return e;
+        return null;
     }
 
     private static void Counters(Transform root, GP_UIManagerScript hud, GameManagerScript gm)
