@@ -20,7 +20,11 @@ public sealed class TouchControlsScript : Component
     public List<GameObject?> autoFireMarks = new();
     /// <summary>The layer's grenade and kit buttons, given way to a HUD that has its own.</summary>
     public List<GameObject?> consumableButtons = new();
+    /// <summary>Where the HUD's ammo panel goes while the layer shows: its corner belongs to the fire button then.</summary>
+    public Vector2 ammoPanelWhenShown = new(-530f, -30f);
     [NonSerialized] private bool _linked;
+    [NonSerialized] private RectTransform? _ammoPanel;
+    [NonSerialized] private Vector2 _ammoHome;
 
     protected override void Update()
     {
@@ -28,7 +32,11 @@ public sealed class TouchControlsScript : Component
         if (group == null) return;
         bool hide = ProfileStore.GetInt(HideWhenCapturedKey, 1) != 0 && Cursor.lockState == CursorLockMode.Locked;
         float alpha = hide ? 0f : 1f;
-        if (group.alpha != alpha) group.alpha = alpha;
+        if (group.alpha != alpha)
+        {
+            group.alpha = alpha;
+            if (_ammoPanel != null) _ammoPanel.anchoredPosition = hide ? _ammoHome : ammoPanelWhenShown;
+        }
         if (group.interactable == hide) group.interactable = !hide;
         if (group.blocksRaycasts == hide) group.blocksRaycasts = !hide;
     }
@@ -39,6 +47,12 @@ public sealed class TouchControlsScript : Component
         var hud = GP_UIManagerScript.instance;
         if (hud == null) return;
         _linked = true;
+        if (GameObject.Find(PlayerHud.AmmoPanelName)?.GetComponent<RectTransform>() is { } rt)
+        {
+            _ammoPanel = rt;
+            _ammoHome = rt.anchoredPosition;
+            if (group != null && group.alpha > 0f) rt.anchoredPosition = ammoPanelWhenShown;
+        }
         hud.btnRun = btnRun;
         hud.joystickNob = joystickNob;
         hud.demoJoyStickNob = demoJoyStickNob;

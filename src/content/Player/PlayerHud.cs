@@ -3,6 +3,8 @@ namespace EmberStrike.Content;
 /// <summary>The gameplay HUD around the player: health, notes, crosshair, damage overlay and the HUD manager.</summary>
 public static class PlayerHud
 {
+    public const string AmmoPanelName = "AmmoPanel";
+
     public static GP_UIManagerScript Build(playercontroller pc)
     {
         var canvas = UIFactory.Canvas("GameplayHud", sortingOrder: 5);
@@ -61,7 +63,7 @@ public static class PlayerHud
     private static void BuildAmmoPanel(Transform root, weaponselector? selector)
     {
         if (selector == null) return;
-        var back = UIFactory.Image(root, "AmmoPanel", UIFactory.BottomRight, new Vector2(-30, -30), new Vector2(220, 64), new Color(0f, 0f, 0f, 0.45f));
+        var back = UIFactory.Image(root, AmmoPanelName, UIFactory.BottomRight, new Vector2(-30, -30), new Vector2(220, 64), new Color(0f, 0f, 0f, 0.45f));
         back.raycastTarget = false;
         var count = UIFactory.Text(back.transform, "AmmoCount", "", 40f, UIFactory.Center, new Vector2(-30, 0), new Vector2(110, 56), TextAnchor.MiddleRight, Palette.Text);
         count.bold = true;

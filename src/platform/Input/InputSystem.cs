@@ -29,6 +29,9 @@ public sealed class InputSystem : EngineSystem
     private readonly InputFrame _frame = new();
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _prevMouse = new bool[3];
+    // A free pointer's press that landed on a widget belongs to the widget until it is released,
+    // so clicking an on-screen button does not also fire the gun bound to the same mouse button.
+    private readonly bool[] _mouseOnWidget = new bool[3];
     private readonly bool[] _prevPad = new bool[PadCount];
     private readonly List<ButtonSlot> _buttons = new();
     private readonly List<AxisSlot> _axes = new();
@@ -165,8 +168,24 @@ public sealed class InputSystem : EngineSystem
         }
 
         _inputString = f.Typed.Count == 0 ? "" : new string(CollectionsMarshal.AsSpan(f.Typed));
+        ClaimWidgetPresses(f);
         UpdateButtons(f);
         UpdateAxes(f, Engine.Current.Time.UnscaledDeltaTime);
+    }
+
+    private void ClaimWidgetPresses(InputFrame f)
+    {
+        for (int m = 0; m < 3; m++)
+        {
+            if (!f.MouseButtons[m])
+            {
+                _mouseOnWidget[m] = false;
+                continue;
+            }
+            if (_prevMouse[m]) continue;
+            _mouseOnWidget[m] = CursorLock != CursorLockMode.Locked
+                && Engine.Current.TryGetSystem<UISystem>() is { } ui && ui.Raycast(f.MousePosition) != null;
+        }
     }
 
     private void UpdateButtons(InputFrame f)
@@ -188,7 +207,7 @@ public sealed class InputSystem : EngineSystem
                 foreach (var k in b.Keys)
                     if ((uint)k < KeyCount && f.Keys[(int)k]) held = true;
                 foreach (int m in b.MouseButtons)
-                    if ((uint)m < 3 && f.MouseButtons[m]) held = true;
+                    if ((uint)m < 3 && f.MouseButtons[m] && !_mouseOnWidget[m]) held = true;
                 if (f.GamepadConnected)
                 {
                     foreach (var p in b.GamepadButtons)

@@ -10,6 +10,7 @@ public class RangeLayoutTests
     {
         "MoveStick", "BtnFire", "BtnFireLeft", "BtnAim", "BtnReload", "BtnCrouch", "BtnJump", "BtnGrenade",
         "BtnHealthKit", "BtnRun", "BtnPrimary", "BtnSecondary", "BtnKnife", "AutoFireOn", "AutoFireOff",
+        "AmmoPanel", // the HUD's, moved out of the fire button's corner while the layer shows
     };
 
     [Theory]
@@ -19,6 +20,7 @@ public class RangeLayoutTests
     {
         var profile = new MemoryProfileStore();
         profile.SetInt("isAutoFire", autoFire);
+        profile.SetInt(TouchControlsScript.HideWhenCapturedKey, 0);
         var h = GameHarness.Boot(SceneNames.Tutorial, profile);
         h.Frames(3);
         var screen = new Rect(0, 0, Screen.width, Screen.height);

@@ -58,6 +58,28 @@ public sealed class PointerEventTests
         Assert.Equal((2, 0), (_a, _b));
     }
 
+    [Theory]
+    [InlineData(CursorLockMode.None, true, false)]   // a click on a button is the button's, not the gun's
+    [InlineData(CursorLockMode.None, false, true)]   // a click on the open view fires
+    [InlineData(CursorLockMode.Locked, true, true)]  // a captured pointer never clicks widgets
+    public void A_free_pointers_press_on_a_widget_does_not_hold_the_mouse_bound_button(CursorLockMode lockMode, bool onWidget, bool fires)
+    {
+        var (a, _) = TwoButtons();
+        Cursor.lockState = lockMode;
+        var at = onWidget ? a : new Vector2(700, 500);
+        _bed.Frame();
+        var input = Engine.Current.GetSystem<InputSystem>();
+        _bed.Pointer(at, true);
+        Assert.Equal(fires, input.GetButton("Fire1"));
+        // Sliding off the widget while held does not hand the press to the gun.
+        _bed.Pointer(new Vector2(700, 500), true);
+        Assert.Equal(fires, input.GetButton("Fire1"));
+        _bed.Pointer(new Vector2(700, 500), false);
+        Assert.False(input.GetButton("Fire1"));
+        _bed.Pointer(new Vector2(700, 500), true);
+        Assert.True(input.GetButton("Fire1"));
+    }
+
     [Fact]
     public void Pressed_button_shows_its_pressed_tint_until_the_pointer_leaves()
     {

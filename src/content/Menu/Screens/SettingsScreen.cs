@@ -9,7 +9,7 @@ public static class SettingsScreen
     public static readonly (string Button, string Label)[] Rebindable =
     {
         ("Jump", "Jump"), ("Crouch", "Crouch"), ("Run1", "Sprint"), ("Reload", "Reload"),
-        ("ThrowGrenade", "Grenade"), ("Melee", "Melee"), ("HealthKit", "Health kit"),
+        ("ThrowGrenade", "Grenade"), ("Melee", "Health kit / melee"),
     };
 
     public static GameObject Build(MenuBuild mb)
