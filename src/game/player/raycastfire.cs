@@ -108,9 +108,22 @@ public class raycastfire : Component
         }
 
         SpawnImpact(ImpactFor(target.tag), hit.point, hit.normal, hit.transform);
+
+        // Mines and flying jets take fixed hits whatever the gun.
+        if (target.CompareTag(LandMineTag))
+        {
+            var mine = target.GetComponentInParent<LandMineHandler>();
+            if (mine != null) mine.DoDamage(LandMineHitDamage);
+        }
+        else if (target.CompareTag(JetTag))
+        {
+            target.SendMessageUpwards("DoDamage", JetHitDamage, SendMessageOptions.DontRequireReceiver);
+        }
     }
 
     public const string ExplosiveBarrelTag = "ExplosiveBarrel";
+    public const string LandMineTag = "LandMine", JetTag = "Jet";
+    public const float LandMineHitDamage = 25f, JetHitDamage = 50f;
 
     /// <summary>
     /// The shot at the last enemy of a wave mission goes to the slow-motion bullet, which delivers the

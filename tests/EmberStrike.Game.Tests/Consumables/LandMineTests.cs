@@ -25,13 +25,23 @@ public class LandMineTests
     {
         var f = ConsumableFixture.Boot(kits: 0, grenades: 0);
         var mine = Mine(new Vector3(8f, 0f, 0f));
+        // the casing shots hit: a solid body under the trigger volume
+        var casing = new GameObject("Casing") { tag = "LandMine" };
+        casing.transform.SetParent(mine.transform, false);
+        casing.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.3f, 0.6f);
+        var caster = new GameObject("Rifle").AddComponent<raycastfire>();
+        caster.range = 50f;
+        caster.inaccuracy = 0f;
+        caster.mask = -1;
+        caster.transform.position = new Vector3(8f, 0.5f, -5f);
+        f.H.Frames(1);
 
-        mine.DoDamage(25f);
+        caster.firebullet();
         f.H.Frames(1);
         Assert.True(mine != null);
         Assert.Equal(0, spawned);
 
-        mine.DoDamage(25f);
+        caster.firebullet();
         // pellets landing in the same frame find it already spent
         mine.DoDamage(25f);
         f.H.Frames(1);
