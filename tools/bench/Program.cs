@@ -1,12 +1,24 @@
 using EmberStrike.Bench;
 
-// Usage: ember-strike-bench [headless|windowed|all] [--runs N]
+// Usage: ember-strike-bench [headless|mission|windowed|mission-windowed|all] [--runs N] [--seed S] [--frames N] [--rounds N] [--shots DIR] (see README.md)
 string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
 int runs = 7;
+int seed = 42;
 for (int i = 0; i < args.Length - 1; i++)
+{
     if (args[i] == "--runs" && int.TryParse(args[i + 1], out var r) && r > 0) runs = r;
+    if (args[i] == "--seed" && int.TryParse(args[i + 1], out var s)) seed = s;
+}
+
+if (mode is not ("headless" or "mission" or "windowed" or "mission-windowed" or "all"))
+{
+    Console.Error.WriteLine($"ember-strike-bench: unknown mode '{mode}'; modes: headless, mission, windowed, mission-windowed, all");
+    return 2;
+}
 
 int code = 0;
 if (mode is "headless" or "all") code |= HeadlessBench.Run(runs);
+if (mode is "mission" or "all") code |= MissionBench.Run(runs, seed);
 if (mode is "windowed" or "all") code |= WindowedBench.Run(args);
+if (mode is "mission-windowed" or "all") code |= MissionWindowedBench.Run(args, seed);
 return code;

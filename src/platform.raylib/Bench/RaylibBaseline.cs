@@ -7,21 +7,30 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace EmberStrike.Raylib;
 
-/// <summary>What the baseline draws: the same boxes, figures, labels and view as the engine scene of the benchmark.</summary>
+/// <summary>What the baseline draws: the same meshes, moving parts, interface and view as the engine scene of the benchmark.</summary>
 public sealed class BaselineScene
 {
     public readonly List<(Vector3 Center, Vector3 Size, Color Color)> StaticBoxes = new();
 
-    /// <summary>Box parts that move every frame: unit cubes placed by <see cref="Animate"/>.</summary>
-    public readonly List<Color> MovingPartColors = new();
+    /// <summary>Static meshes of any shape, merged with the boxes.</summary>
+    public readonly List<MeshPart> StaticParts = new();
+
+    /// <summary>Parts that move every frame, placed by <see cref="Animate"/>; a null mesh is the unit cube.</summary>
+    public readonly List<(Mesh? Mesh, Color Color)> MovingParts = new();
 
     /// <summary>Fills one world matrix per moving part (scale included) for a time in seconds.</summary>
     public Action<float, Matrix4x4[]> Animate = static (_, _) => { };
 
-    public readonly List<(string Text, Vector2 Position, float Size)> Labels = new();
+    /// <summary>Flat interface rectangles in screen pixels (top-left origin), drawn before the labels.</summary>
+    public readonly List<(Rect Rect, Color Color)> Quads = new();
+
+    public readonly List<(string Text, Vector2 Position, float Size, Color Color)> Labels = new();
 
     public Vector3 CameraPosition;
     public Quaternion CameraRotation = Quaternion.Identity;
+
+    /// <summary>When set, moves the view every frame (a recorded walk) instead of the fixed pose above.</summary>
+    public Action<float, BaselineView>? MoveCamera;
     public float FieldOfView = 60f;
     public float Near = 0.3f, Far = 300f;
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -30,6 +39,13 @@ public sealed class BaselineScene
     public Color FogColor = Color.gray;
     public float FogStart = 20f, FogEnd = 120f;
     public Color Sky = new(0.33f, 0.5f, 0.75f), Horizon = new(0.72f, 0.78f, 0.85f), Ground = new(0.36f, 0.34f, 0.32f);
+}
+
+/// <summary>Where the baseline looks from in one frame.</summary>
+public sealed class BaselineView
+{
+    public Vector3 Position;
+    public Quaternion Rotation = Quaternion.Identity;
 }
 
 /// <summary>
@@ -58,7 +74,16 @@ public static unsafe class RaylibBaseline
             var cube = MeshBuilder.Box(Vector3.One);
             foreach (var b in scene.StaticBoxes)
                 parts.Add(new MeshPart(cube, Matrix4x4.CreateScale(b.Size) * Matrix4x4.CreateTranslation(b.Center), b.Color));
-            var merged = Upload(MeshBuilder.Combine(parts));
+            parts.AddRange(scene.StaticParts);
+            var merged = new List<RL.Mesh>();
+            var mergedBounds = new List<Bounds>();
+            foreach (var chunk in Chunks(parts))
+            {
+                var combined = MeshBuilder.Combine(chunk);
+                merged.Add(Upload(combined));
+                mergedBounds.Add(combined.bounds);
+            }
+            var planes = new Vector4[6];
 
             string? fontPath = FontSet.FindFont("DejaVuSans.ttf");
             var cps = FontSet.Codepoints();
@@ -67,20 +92,52 @@ public static unsafe class RaylibBaseline
             RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Bilinear);
             var labels = new byte[scene.Labels.Count][];
             for (int i = 0; i < labels.Length; i++) labels[i] = Encoding.UTF8.GetBytes(scene.Labels[i].Text + "\0");
+            var labelColors = new RL.Color[labels.Length];
+            for (int i = 0; i < labels.Length; i++) labelColors[i] = ToRl(scene.Labels[i].Color);
+            var quads = new (RL.Rectangle Rect, RL.Color Color)[scene.Quads.Count];
+            for (int i = 0; i < quads.Length; i++)
+            {
+                var q = scene.Quads[i];
+                quads[i] = (new RL.Rectangle(q.Rect.x, q.Rect.y, q.Rect.width, q.Rect.height), ToRl(q.Color));
+            }
 
-            var worlds = new Matrix4x4[scene.MovingPartColors.Count];
-            var cubeCorners = cube.triangles;
+            // Small parts go through the immediate batch, large ones as draw calls of uploaded meshes.
+            var worlds = new Matrix4x4[scene.MovingParts.Count];
+            var moving = new MovingPart[worlds.Length];
+            var uploaded = new Dictionary<Mesh, RL.Mesh>(ReferenceEqualityComparer.Instance);
+            for (int p = 0; p < moving.Length; p++)
+            {
+                var (mesh, c) = scene.MovingParts[p];
+                mesh ??= cube;
+                var part = moving[p] = new MovingPart { Color = ToRl(c), Center = mesh.bounds.center, Radius = mesh.bounds.extents.Length() };
+                if (GpuResources.FitsBatch(mesh))
+                {
+                    Unroll(mesh, out part.Corners, out part.Normals, out part.Colors, c);
+                }
+                else
+                {
+                    if (!uploaded.TryGetValue(mesh, out var native)) uploaded[mesh] = native = Upload(mesh);
+                    part.Native = native;
+                    part.Large = true;
+                }
+            }
+            var eye = new BaselineView { Position = scene.CameraPosition, Rotation = scene.CameraRotation };
             var clock = Stopwatch.StartNew();
             long last = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
                 int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
                 float aspect = (float)w / h;
-                var camToWorld = Matrix4x4.CreateFromQuaternion(scene.CameraRotation) * Matrix4x4.CreateTranslation(scene.CameraPosition);
+                float seconds = (float)clock.Elapsed.TotalSeconds;
+                scene.MoveCamera?.Invoke(seconds, eye);
+                var camToWorld = Matrix4x4.CreateFromQuaternion(eye.Rotation) * Matrix4x4.CreateTranslation(eye.Position);
                 Matrix4x4.Invert(camToWorld, out var view);
                 view *= Matrix4x4.CreateScale(1f, 1f, -1f);
                 var proj = Camera.Perspective(scene.FieldOfView, aspect, scene.Near, scene.Far);
-                scene.Animate((float)clock.Elapsed.TotalSeconds, worlds);
+                scene.Animate(seconds, worlds);
+                // Culled against the view like the engine does, so neither side draws what is off screen.
+                ExtractPlanes(view * proj, planes);
+                for (int p = 0; p < moving.Length; p++) moving[p].Visible = InView(planes, moving[p], worlds[p]);
 
                 RL.Raylib.BeginDrawing();
                 RL.Raylib.ClearBackground(ToRl(scene.Horizon));
@@ -101,24 +158,41 @@ public static unsafe class RaylibBaseline
 
                 SetUniforms(meshShader, meshLoc, scene);
                 SetUniforms(batchShader, batchLoc, scene);
-                RL.Raylib.DrawMesh(merged, material, Matrix4x4.Identity);
+                material.Maps[0].Color = RL.Color.White;
+                for (int i = 0; i < merged.Count; i++)
+                    if (InView(planes, mergedBounds[i].center, mergedBounds[i].extents.Length()))
+                        RL.Raylib.DrawMesh(merged[i], material, Matrix4x4.Identity);
+                for (int p = 0; p < moving.Length; p++)
+                {
+                    if (!moving[p].Large || !moving[p].Visible) continue;
+                    material.Maps[0].Color = moving[p].Color;
+                    RL.Raylib.DrawMesh(moving[p].Native, material, Matrix4x4.Transpose(worlds[p]));
+                }
 
                 RL.Raylib.BeginShaderMode(batchShader);
                 Rlgl.Begin(RL.DrawMode.Triangles);
                 for (int p = 0; p < worlds.Length; p++)
                 {
-                    Rlgl.CheckRenderBatchLimit(36);
-                    var c = scene.MovingPartColors[p];
-                    Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), 255);
+                    var part = moving[p];
+                    if (part.Large || !part.Visible) continue;
+                    var corners = part.Corners;
+                    var normals = part.Normals;
+                    var colors = part.Colors;
+                    Rlgl.CheckRenderBatchLimit(corners.Length);
                     Rlgl.PushMatrix();
                     Rlgl.MultMatrixf(Matrix4x4.Transpose(worlds[p]));
-                    var vs = cube.vertices;
-                    var ns = cube.normals;
-                    for (int k = 0; k < cubeCorners.Length; k++)
+                    Vector3 lastNormal = new(float.NaN);
+                    for (int k = 0; k < corners.Length; k++)
                     {
-                        int v = cubeCorners[k];
-                        if (k % 6 == 0) Rlgl.Normal3f(ns[v].X, ns[v].Y, ns[v].Z);
-                        Rlgl.Vertex3f(vs[v].X, vs[v].Y, vs[v].Z);
+                        var n = normals[k];
+                        if (n != lastNormal)
+                        {
+                            Rlgl.Normal3f(n.X, n.Y, n.Z);
+                            lastNormal = n;
+                        }
+                        var c = colors[k];
+                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                        Rlgl.Vertex3f(corners[k].X, corners[k].Y, corners[k].Z);
                     }
                     Rlgl.PopMatrix();
                 }
@@ -127,11 +201,12 @@ public static unsafe class RaylibBaseline
                 Rlgl.SetCullFace(1);
                 RL.Raylib.EndMode3D();
 
+                for (int i = 0; i < quads.Length; i++) RL.Raylib.DrawRectangleRec(quads[i].Rect, quads[i].Color);
                 for (int i = 0; i < labels.Length; i++)
                 {
                     var l = scene.Labels[i];
                     fixed (byte* text = labels[i])
-                        RL.Raylib.DrawTextEx(font, (sbyte*)text, l.Position, l.Size, 0f, RL.Color.White);
+                        RL.Raylib.DrawTextEx(font, (sbyte*)text, l.Position, l.Size, 0f, labelColors[i]);
                 }
                 if (screenshotPath != null && f == frames - 1)
                 {
@@ -145,7 +220,8 @@ public static unsafe class RaylibBaseline
                 times[f] = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
                 last = now;
             }
-            RL.Raylib.UnloadMesh(merged);
+            foreach (var m in merged) RL.Raylib.UnloadMesh(m);
+            foreach (var m in uploaded.Values) RL.Raylib.UnloadMesh(m);
             RL.Raylib.UnloadShader(meshShader);
             RL.Raylib.UnloadShader(batchShader);
             RL.Raylib.MemFree(material.Maps);
@@ -156,6 +232,95 @@ public static unsafe class RaylibBaseline
             RL.Raylib.CloseWindow();
         }
         return times;
+    }
+
+    /// <summary>Splits the static parts into runs that each fit one mesh.</summary>
+    private static List<List<MeshPart>> Chunks(List<MeshPart> parts)
+    {
+        var chunks = new List<List<MeshPart>>();
+        var current = new List<MeshPart>();
+        int vertices = 0;
+        foreach (var p in parts)
+        {
+            int n = p.Mesh.vertexCount;
+            if (n == 0 || n > Mesh.MaxVertices) continue;
+            if (vertices + n > Mesh.MaxVertices)
+            {
+                chunks.Add(current);
+                current = new List<MeshPart>();
+                vertices = 0;
+            }
+            current.Add(p);
+            vertices += n;
+        }
+        if (current.Count > 0) chunks.Add(current);
+        return chunks;
+    }
+
+    private sealed class MovingPart
+    {
+        public Vector3[] Corners = Array.Empty<Vector3>(), Normals = Array.Empty<Vector3>();
+        public RL.Color[] Colors = Array.Empty<RL.Color>();
+        public RL.Color Color;
+        public RL.Mesh Native;
+        public bool Large, Visible;
+        public Vector3 Center;
+        public float Radius;
+    }
+
+    private static void ExtractPlanes(Matrix4x4 m, Vector4[] planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 1e-12f) planes[i] /= len;
+        }
+    }
+
+    private static bool InView(Vector4[] planes, MovingPart part, Matrix4x4 world)
+    {
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return scale > 0f && InView(planes, Vector3.Transform(part.Center, world), part.Radius * scale);
+    }
+
+    private static bool InView(Vector4[] planes, Vector3 c, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A mesh as one corner per triangle vertex with its normal and tinted colour, ready for the immediate batch.</summary>
+    private static void Unroll(Mesh mesh, out Vector3[] corners, out Vector3[] normals, out RL.Color[] colors, Color tint)
+    {
+        var tris = mesh.triangles;
+        var vs = mesh.vertices;
+        var ns = mesh.normals;
+        var cs = mesh.colors;
+        corners = new Vector3[tris.Length];
+        normals = new Vector3[tris.Length];
+        colors = new RL.Color[tris.Length];
+        for (int k = 0; k < tris.Length; k++)
+        {
+            int v = tris[k];
+            corners[k] = vs[v];
+            normals[k] = ns.Length == vs.Length ? ns[v] : Vector3.UnitY;
+            colors[k] = ToRl(cs.Length == vs.Length ? cs[v] * tint : tint);
+        }
     }
 
     private static int[] Locations(RL.Shader s) => new[]
@@ -187,7 +352,7 @@ public static unsafe class RaylibBaseline
         {
             var v = mesh.vertices[i];
             var nn = mesh.normals[i];
-            var c = mesh.colors[i];
+            var c = mesh.colors.Length == n ? mesh.colors[i] : Color.white;
             m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
             m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
             m.TexCoords[i * 2] = 0f; m.TexCoords[i * 2 + 1] = 0f;

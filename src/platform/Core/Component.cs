@@ -77,6 +77,9 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>The copy this belongs to was shelved for reuse: drop what must not carry into its next life.</summary>
+    internal virtual void OnRecycled() { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();

@@ -56,7 +56,8 @@ public sealed class Coroutine : YieldInstruction
 {
     internal Component Owner = null!;
     internal IEnumerator Root = null!;
-    internal readonly Stack<IEnumerator> Nested = new(2);
+    // Made on the first nested routine: most sequences never nest, and this is started per shot.
+    internal Stack<IEnumerator>? Nested;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal object? WaitObject;
@@ -133,7 +134,7 @@ internal sealed class CoroutineScheduler
             _holes++;
         }
         co.WaitObject = null;
-        co.Nested.Clear();
+        co.Nested?.Clear();
     }
 
     /// <summary>Runs the routine until its next wait and records what it waits on.</summary>
@@ -142,7 +143,7 @@ internal sealed class CoroutineScheduler
         co.SteppedFrame = _ctx.Time.FrameCount;
         while (true)
         {
-            IEnumerator current = co.Nested.Count > 0 ? co.Nested.Peek() : co.Root;
+            IEnumerator current = co.Nested is { Count: > 0 } nest ? nest.Peek() : co.Root;
             bool more;
             try
             {
@@ -158,9 +159,9 @@ internal sealed class CoroutineScheduler
             if (co.Done) return; // stopped from inside its own step
             if (!more)
             {
-                if (co.Nested.Count > 0)
+                if (co.Nested is { Count: > 0 } open)
                 {
-                    co.Nested.Pop();
+                    open.Pop();
                     continue;
                 }
                 Finish(co);
@@ -212,7 +213,7 @@ internal sealed class CoroutineScheduler
                     co.WaitObject = op;
                     return;
                 case IEnumerator nested:
-                    co.Nested.Push(nested);
+                    (co.Nested ??= new Stack<IEnumerator>(2)).Push(nested);
                     continue;
                 default:
                     co.Kind = WaitKind.NextFrame;

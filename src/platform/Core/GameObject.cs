@@ -12,6 +12,12 @@ public sealed class GameObject : EngineObject
     internal int RegistryIndex = -1;
     internal Scene SceneRef;
 
+    /// <summary>On the root of a recycled template's copy: how it was built and which life it is in.</summary>
+    internal Shelf.CopyInfo? Copy;
+
+    /// <summary>On every part of a recycled template's copy: the copy's root.</summary>
+    internal GameObject? CopyRoot;
+
     public GameObject(string name = "GameObject")
     {
         this.name = name;
@@ -51,6 +57,9 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         RefreshActivation();
     }
+
+    /// <summary>Sets the own active flag without the callbacks; the caller refreshes activation next.</summary>
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
 
     /// <summary>Recomputes active-in-hierarchy and runs enable/disable callbacks down the tree.</summary>
     internal void RefreshActivation()
@@ -118,9 +127,9 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var result = new List<T>();
+        var result = Scratch<T>.Begin();
         GetComponents(result);
-        return result.ToArray();
+        return Scratch<T>.ToArray(result);
     }
 
     public void GetComponents<T>(List<T> results) where T : class
@@ -146,9 +155,9 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        var result = new List<T>();
+        var result = Scratch<T>.Begin();
         CollectInChildren(result, includeInactive);
-        return result.ToArray();
+        return Scratch<T>.ToArray(result);
     }
 
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class

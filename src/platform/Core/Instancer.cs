@@ -12,12 +12,23 @@ internal sealed class Instancer
     private readonly EngineContext _ctx;
     private int _stagingDepth;
 
-    public Instancer(EngineContext ctx) => _ctx = ctx;
+    public Instancer(EngineContext ctx)
+    {
+        _ctx = ctx;
+        Shelf = new Shelf(ctx);
+    }
+
+    public Shelf Shelf { get; }
 
     public bool Staging => _stagingDepth > 0;
 
     public GameObject Build(Template template, Vector3? position, Quaternion? rotation, Transform? parent, bool placeInWorld)
     {
+        if (template.Recycle && Shelf.Take(template) is { } reused)
+        {
+            Place(reused, position, rotation, parent, placeInWorld);
+            return reused;
+        }
         GameObject root;
         _stagingDepth++;
         try
@@ -29,6 +40,7 @@ internal sealed class Instancer
         {
             _stagingDepth--;
         }
+        if (template.Recycle) Shelf.Stamp(root, template);
         Place(root, position, rotation, parent, placeInWorld);
         return root;
     }

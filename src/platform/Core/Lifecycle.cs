@@ -5,7 +5,7 @@ internal sealed class Lifecycle
 {
     private readonly EngineContext _ctx;
     private readonly List<Component> _pendingStart = new();
-    private readonly List<(EngineObject Obj, double At)> _destroyQueue = new();
+    private readonly List<(EngineObject Obj, double At, int Life)> _destroyQueue = new();
 
     public readonly BehaviourList Updates = new(c => c.UpdateSlot, (c, i) => c.UpdateSlot = i);
     public readonly BehaviourList FixedUpdates = new(c => c.FixedSlot, (c, i) => c.FixedSlot = i);
@@ -90,7 +90,7 @@ internal sealed class Lifecycle
 
     public void QueueDestroy(EngineObject obj, float delay)
     {
-        _destroyQueue.Add((obj, _ctx.Time.ScaledTime + Math.Max(0f, delay)));
+        _destroyQueue.Add((obj, _ctx.Time.ScaledTime + Math.Max(0f, delay), LifeOf(obj)));
     }
 
     /// <summary>End of frame: destroys what is due.</summary>
@@ -104,11 +104,26 @@ internal sealed class Lifecycle
         for (int r = 0; r < n; r++)
         {
             var e = _destroyQueue[r];
-            if (e.At <= now) DestroyNow(e.Obj);
+            if (e.At <= now) Retire(e.Obj, e.Life);
             else _destroyQueue[w++] = e;
         }
         for (int r = n; r < _destroyQueue.Count; r++) _destroyQueue[w++] = _destroyQueue[r];
         _destroyQueue.RemoveRange(w, _destroyQueue.Count - w);
+    }
+
+    /// <summary>Which life of a recycled copy an object is in; 0 for everything else.</summary>
+    private static int LifeOf(EngineObject obj)
+    {
+        var go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
+        return go?.CopyRoot?.Copy?.Life ?? 0;
+    }
+
+    // A recycled copy goes back on the shelf; a destroy asked for in an earlier life of it is dropped.
+    private void Retire(EngineObject obj, int life)
+    {
+        if (LifeOf(obj) != life) return;
+        if (obj is GameObject { Copy: not null } root && _ctx.Instancer.Shelf.TryShelve(root)) return;
+        DestroyNow(obj);
     }
 
     public void DestroyNow(EngineObject obj)

@@ -39,14 +39,14 @@ internal sealed class Registry
 
     public T[] FindAll<T>(bool includeInactive) where T : class
     {
-        var result = new List<T>();
+        var result = Scratch<T>.Begin();
         foreach (var go in _all)
         {
             if (!Visible(go, includeInactive)) continue;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsDestroyed) result.Add(t);
         }
-        return result.ToArray();
+        return Scratch<T>.ToArray(result);
     }
 
     public GameObject? FindByName(string nameOrPath)
@@ -78,10 +78,10 @@ internal sealed class Registry
 
     public GameObject[] FindAllByTag(string tag)
     {
-        var result = new List<GameObject>();
+        var result = Scratch<GameObject>.Begin();
         foreach (var go in _all)
             if (go.tag == tag && Visible(go, false)) result.Add(go);
-        return result.ToArray();
+        return Scratch<GameObject>.ToArray(result);
     }
 
     public IReadOnlyList<GameObject> All => _all;

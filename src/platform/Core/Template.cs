@@ -16,6 +16,15 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// Keeps destroyed copies and hands them out again instead of building new ones: for short-lived
+    /// effects made many times a second (impacts, tracers, spent cases). A copy handed out again is
+    /// placed afresh and gets OnEnable and Start again, but not Awake; a shelved copy reads as
+    /// destroyed and its components never get OnDestroy. Only the root's placement and active flag
+    /// are restored, so mark only templates whose copies do not rework their own parts.
+    /// </summary>
+    public bool Recycle { get; init; }
+
     internal void BuildInto(GameObject root) => _build(root);
 
     public override string ToString() => Name;

@@ -216,6 +216,18 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => System?.RemoveBody(this);
 
+    // A spent case handed out again must not fly off with the last one's speed.
+    internal override void OnRecycled()
+    {
+        LinearVelocity = Vector3.Zero;
+        AngularVelocityValue = Vector3.Zero;
+        PendingAcceleration = Vector3.Zero;
+        PendingAngularAcceleration = Vector3.Zero;
+        HasPendingPosition = HasPendingRotation = false;
+        Sleeping = false;
+        QuietSteps = 0;
+    }
+
     private bool HasSolidCollider()
     {
         if (Colliders == null) return false;

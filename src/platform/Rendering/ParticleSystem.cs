@@ -38,7 +38,7 @@ public struct Particle
 
 /// <summary>
 /// Bursts and streams of camera-facing quads: smoke, sparks, blood, muzzle flashes. Simulated by the
-/// render system after LateUpdate on scaled time, in a fixed-size array (no allocation per frame).
+/// render system after LateUpdate on scaled time, in an array grown to what is emitted, up to <see cref="maxParticles"/> (nothing allocated once grown).
 /// Local-space particles follow the object; world-space ones stay where they were emitted.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -168,14 +168,17 @@ public sealed class ParticleSystem : Component
         if (count <= 0 || !isActiveAndEnabled) return;
         var rs = Engine.Current.GetSystem<RenderSystem>();
         int capacity = Math.Max(0, maxParticles);
-        if (_particles.Length != capacity)
+        // Grown to what is emitted rather than to capacity: an impact of 16 particles has no use for 200 slots.
+        int wanted = Math.Min(capacity, _count + count);
+        if (_particles.Length > capacity || _particles.Length < wanted)
         {
-            var grown = new Particle[capacity];
             if (_count > capacity)
             {
                 rs.LiveParticles -= _count - capacity;
                 _count = capacity;
             }
+            int size = _particles.Length > capacity ? capacity : Math.Min(capacity, Math.Max(wanted, _particles.Length * 2));
+            var grown = new Particle[size];
             Array.Copy(_particles, grown, _count);
             _particles = grown;
         }

@@ -94,6 +94,35 @@ public class ImpactScaleTests
     }
 
     [Fact]
+    public void A_spent_impact_of_the_real_effects_comes_back_for_a_later_shot_on_another_surface()
+    {
+        var (h, caster, wall) = Range(new Vector3(4f, 4f, 1f), 0f);
+        caster.impactnormal = WeaponEffects.Dust;
+        caster.fire();
+        var first = EngineObject.FindObjectOfType<ParticleSystem>()!.gameObject;
+        Assert.Equal("Dust", first.name);
+        Assert.True(first.transform.IsChildOf(wall));
+
+        h.Seconds(7); // past the decal's lifetime
+        Assert.True(first == null);
+        wall.position += new Vector3(10f, 0f, 0f);
+        var other = new GameObject("Crate");
+        other.transform.position = new Vector3(0f, 0f, 8f);
+        other.transform.localScale = new Vector3(2f, 2f, 2f);
+        other.AddComponent<BoxCollider>().size = Vector3.One;
+        h.Frames(1);
+        caster.fire();
+
+        var again = EngineObject.FindObjectOfType<ParticleSystem>()!;
+        Assert.Same(first, again.gameObject);
+        Assert.True(again.transform.IsChildOf(other.transform));
+        Assert.False(again.transform.IsChildOf(wall));
+        Assert.True(Vec3.Distance(new Vector3(0f, 0f, 7f), again.transform.position) < 1e-3f, $"at {again.transform.position}");
+        Assert.True(Vec3.Distance(Vector3.One, again.transform.lossyScale) < 1e-3f, $"impact scale {again.transform.lossyScale}");
+        Assert.True(again.isPlaying && again.particleCount > 0, "the burst plays again");
+    }
+
+    [Fact]
     public void A_flattened_object_leaves_the_impact_in_the_world()
     {
         var (_, _, wall) = Range(new Vector3(3f, 3f, 1f), 0f);

@@ -201,6 +201,29 @@ public sealed class LifecycleTests
         Assert.Null(child.GetComponentInParent<Transformless>());
     }
 
+    [Fact]
+    public void EveryListLookupHandsBackAnArrayOfItsOwn()
+    {
+        var root = new GameObject("Root") { tag = "Finish" };
+        var one = Make("one", root);
+        var two = Make("two", new GameObject("Child") { tag = "Finish" });
+        two.transform.SetParent(root.transform);
+
+        var found = EngineObject.FindObjectsOfType<Recorder>();
+        var inChildren = root.GetComponentsInChildren<Recorder>();
+        var own = root.GetComponents<Recorder>();
+        var tagged = GameObject.FindGameObjectsWithTag("Finish");
+        found[0] = null!;
+        inChildren[1] = null!;
+        tagged[0] = null!;
+
+        Assert.Equal(new[] { one, two }, EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(new[] { one, two }, root.GetComponentsInChildren<Recorder>());
+        Assert.Equal(new[] { one }, own);
+        Assert.Equal(new[] { root, two.gameObject }, GameObject.FindGameObjectsWithTag("Finish"));
+        Assert.Empty(root.GetComponents<Transformless>());
+    }
+
     internal sealed class Transformless : Component { }
 
     internal sealed class Holder : Component

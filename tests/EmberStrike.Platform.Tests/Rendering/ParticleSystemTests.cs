@@ -42,6 +42,29 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void ParticlesKeepTheirStateAsTheSystemFillsUpAndALoweredCapacityTrims()
+    {
+        var ps = Make(p =>
+        {
+            p.maxParticles = 50;
+            p.startSize = 1f;
+        });
+        ps.Emit(3);
+        ps.startSize = 2f;
+        ps.Emit(20);
+        ps.Emit(40);
+        Assert.Equal(50, ps.particleCount);
+        for (int i = 0; i < 3; i++) Assert.Equal(1f, ps.particles[i].size);
+        Assert.Equal(2f, ps.particles[49].size);
+
+        ps.maxParticles = 10;
+        ps.Emit(1);
+        Assert.Equal(10, ps.particleCount);
+        Assert.Equal(1f, ps.particles[0].size);
+        Assert.Equal(10, Engine.Current.GetSystem<RenderSystem>().LiveParticles);
+    }
+
+    [Fact]
     public void TheQualityBudgetBoundsAllSystemsTogether()
     {
         QualitySettings.SetQualityLevel(0);

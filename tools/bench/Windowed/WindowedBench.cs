@@ -229,7 +229,7 @@ public static class WindowedBench
         };
         s.StaticBoxes.AddRange(Level());
         for (int f = 0; f < Figures; f++)
-            for (int p = 0; p < PartsPerFigure; p++) s.MovingPartColors.Add(Parts[p].Color);
+            for (int p = 0; p < PartsPerFigure; p++) s.MovingParts.Add((null, Parts[p].Color));
         s.Animate = static (t, worlds) =>
         {
             for (int f = 0; f < Figures; f++)
@@ -244,7 +244,7 @@ public static class WindowedBench
         for (int i = 0; i < 40; i++)
         {
             var (text, pos, size) = Label(i);
-            s.Labels.Add((text, pos, size));
+            s.Labels.Add((text, pos, size, Color.white));
         }
         return s;
     }

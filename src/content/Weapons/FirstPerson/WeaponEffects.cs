@@ -1,6 +1,9 @@
 namespace EmberStrike.Content;
 
-/// <summary>The short-lived effects of a shot: tracer, impacts by surface, spent cases, muzzle flash and smoke.</summary>
+/// <summary>
+/// The short-lived effects of a shot: tracer, impacts by surface, spent cases, muzzle flash and smoke.
+/// Every shot makes several, so their copies are recycled rather than rebuilt.
+/// </summary>
 public static class WeaponEffects
 {
     public static readonly Template Tracer = new("Tracer", go =>
@@ -12,7 +15,7 @@ public static class WeaponEffects
         line.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
         line.endColor = new Color(1f, 0.8f, 0.4f, 0.2f);
         go.AddComponent<TimedDespawn>().lifetime = 0.05f;
-    });
+    }) { Recycle = true };
 
     // Sized to read at the range's 20-30 m, where a hand-sized puff is only a pixel or two.
     public static readonly Template BloodPuff = Burst("BloodPuff", new Color(0.6f, 0.02f, 0.02f), new Color(0.85f, 0.1f, 0.08f), 16, 1.4f, 0.22f);
@@ -29,7 +32,7 @@ public static class WeaponEffects
         var body = go.AddComponent<Rigidbody>();
         body.mass = 0.02f;
         go.AddComponent<TimedDespawn>().lifetime = 1.5f;
-    });
+    }) { Recycle = true };
 
     public static Transform MuzzleFlash(Transform parent, Vector3 at, int layer)
     {
@@ -86,5 +89,5 @@ public static class WeaponEffects
             mark.transform.localScale = new Vector3(0.08f, 0.002f, 0.08f);
         }
         go.AddComponent<TimedDespawn>().lifetime = decal ? 6f : 1f;
-    });
+    }) { Recycle = true };
 }
