@@ -36,7 +36,7 @@ public sealed class CommandLine
           --seed N              seed the game's random numbers
           --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
           --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)
-          --demo                let the game play itself: start the first mission and hand the controls to the autopilot
+          --demo                let the game play itself: start the first mission (or --scene) and hand the controls to the autopilot
           --help                show this text
         """;
 

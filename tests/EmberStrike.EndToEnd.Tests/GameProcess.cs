@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
 namespace EmberStrike.EndToEnd.Tests;
@@ -43,6 +44,13 @@ internal static class GameProcess
         foreach (Match m in Regex.Matches(output, @"Scene loaded: (\S+) \(\w+\) at ([0-9.]+)s"))
             list.Add((m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
         return list;
+    }
+
+    /// <summary>An integer key of the profile a run left in <paramref name="dataDir"/>; 0 when it was never written.</summary>
+    public static int ProfileInt(string dataDir, string key)
+    {
+        var profile = JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "profile.json")))!.AsObject();
+        return profile[key]?["value"] is { } v ? (int)v : 0;
     }
 
     public static string TempDir(string tag)

@@ -114,6 +114,42 @@ public static class EpisodeMaps
             }),
     };
 
+    /// <summary>Metres of open ground a player start wants ahead of it.</summary>
+    public const float StartClearance = 2f * Cell;
+
+    /// <summary>
+    /// Heading in degrees (0 is +Z, 90 is +X) for a player start: towards the level's centre, or, when a
+    /// wall, building, crate or cover stands close that way, the nearest heading with open ground ahead.
+    /// </summary>
+    public static float StartYaw(string[] map, int row, int col)
+    {
+        var at = CellCenter(map, row, col);
+        float toCentre = MathF.Atan2(-at.X, -at.Z) * (180f / MathF.PI);
+        for (int k = 0; k <= 8; k++)
+        {
+            if (OpenAhead(map, at, toCentre + k * 22.5f)) return toCentre + k * 22.5f;
+            if (k > 0 && OpenAhead(map, at, toCentre - k * 22.5f)) return toCentre - k * 22.5f;
+        }
+        return toCentre;
+    }
+
+    /// <summary>Whether a cell stops a walker or the view at eye level.</summary>
+    public static bool IsSolid(char cell) => cell is '#' or 'B' or 'c' or 'w';
+
+    private static bool OpenAhead(string[] map, Vector3 from, float yaw)
+    {
+        float rad = yaw * (MathF.PI / 180f);
+        var dir = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+        float half = (map[0].Length - 1) * 0.5f, halfRows = (map.Length - 1) * 0.5f;
+        for (float d = 0.5f; d <= StartClearance; d += 0.5f)
+        {
+            var p = from + dir * d;
+            int col = (int)MathF.Round(p.X / Cell + half), row = (int)MathF.Round(halfRows - p.Z / Cell);
+            if (row < 0 || col < 0 || row >= map.Length || col >= map[row].Length || IsSolid(map[row][col])) return false;
+        }
+        return true;
+    }
+
     /// <summary>The centre of cell (row, col) on the ground; the map is centred on the origin.</summary>
     public static Vector3 CellCenter(string[] map, int row, int col)
     {

@@ -34,10 +34,18 @@ public static class EpisodeScene
         var companion = new GameObject(CompanionPointName).transform;
         for (int row = 0; row < map.Length; row++)
             for (int col = 0; col < map[row].Length; col++)
+            {
                 BuildCell(theme, map[row][col], EpisodeMaps.CellCenter(map, row, col), starts, fallback, detected, companion);
+                // A start looks into the level, towards open ground; the wave controller hands its facing to the player.
+                if (map[row][col] == 'P')
+                    starts.GetChild(starts.childCount - 1).rotation = Quat.Euler(0f, EpisodeMaps.StartYaw(map, row, col), 0f);
+            }
+
+        // Woken right after the solids above, before any soldier arrives to walk it.
+        new GameObject("NavGrid").AddComponent<EpisodeNavGrid>().size = new Vector2(width, depth);
 
         var first = starts.GetChild(0);
-        var pc = PlayerRig.Spawn(first.position, 0f);
+        var pc = PlayerRig.Spawn(first.position, Quat.ToEuler(first.rotation).Y);
         pc.gameObject.AddComponent<CustomPlayerHandlerScipt>();
         var hud = PlayerHud.Build(pc);
 

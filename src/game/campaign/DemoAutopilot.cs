@@ -2,9 +2,9 @@ namespace EmberStrike.Game;
 
 /// <summary>
 /// Plays a mission by itself for the attract mode, the end-to-end runs and the benchmark. It only
-/// reads where the player and the enemies are and answers with the named axes and buttons a player
-/// would press, and with pointer clicks on the result screens, so everything it does goes through
-/// the same code as a human's input.
+/// reads where the player and the enemies are (and the soldiers' walkable grid) and answers with the
+/// named axes and buttons a player would press, and with pointer clicks on the result screens, so
+/// everything it does goes through the same code as a human's input.
 /// </summary>
 public sealed class DemoAutopilot : EngineSystem
 {
@@ -12,12 +12,19 @@ public sealed class DemoAutopilot : EngineSystem
     public const string FailedScreen = "MissionFailedScreen";
     public const string NextButton = "BtnNext";
     public const string RestartButton = "BtnRestart";
+    public const string ClaimButton = "BtnClaimReward";
 
     /// <summary>Off until a run asks for it; a fresh engine context starts without it.</summary>
     public bool Enabled;
 
-    /// <summary>Walks in until the target is this close (metres) and in sight.</summary>
-    public float EngageRange = 14f;
+    /// <summary>Walks in until the target is this close (metres) and in sight; the player heals fast, so closing in costs little.</summary>
+    public float EngageRange = 9f;
+
+    /// <summary>Holds "Aim" at a target in sight within this range: the aimed spread is a fraction of the hip-fire one.</summary>
+    public float AimWithin = 40f;
+
+    /// <summary>Aims for the head (one aimed hit kills) within this range once the sights are up.</summary>
+    public float HeadshotWithin = 12f;
 
     /// <summary>Share of the remaining look error turned per frame; under 1 so the smoothed camera does not overshoot.</summary>
     public float LookGain = 0.3f;
@@ -34,19 +41,49 @@ public sealed class DemoAutopilot : EngineSystem
     /// <summary>Seconds a result screen stays up before the autopilot moves on (lets the count-up pay).</summary>
     public float ResultDwellSeconds = 5f;
 
+    /// <summary>Seconds between route plans: often enough to follow a walking target, rarely enough to cost next to nothing.</summary>
+    public float RepathSeconds = 0.3f;
+
+    /// <summary>A waypoint counts as reached this close (metres, on the ground).</summary>
+    public float WaypointReach = 0.7f;
+
+    /// <summary>Metres added to a target that cannot be shot from here, so one in the open wins.</summary>
+    public float HiddenPenalty = 12f;
+
+    /// <summary>Metres the current target is favoured by, so the choice does not flicker between two.</summary>
+    public float KeepTargetBonus = 4f;
+
+    /// <summary>Runs while the target is out of sight and the route ahead is longer than this.</summary>
+    public float RunBeyond = 8f;
+
     /// <summary>What the autopilot is doing, for logs and tests.</summary>
     public HealthScript? Target => _target;
+
+    /// <summary>Whether a straight shot from the eye reaches the target this frame.</summary>
+    public bool TargetInSight { get; private set; }
+
+    /// <summary>The route being walked: ground points from the player's cell to the target's.</summary>
+    public IReadOnlyList<Vector3> Route => _route;
 
     public int ShotsBursts { get; private set; }
     public int Reloads { get; private set; }
     public int KitsUsed { get; private set; }
     public int NextPresses { get; private set; }
+    public int RoutePlans { get; private set; }
 
     private const float RescanSeconds = 0.25f;
     private const float StuckCheckSeconds = 1f;
+    private const float ClaimAfterSeconds = 1.5f;
+    private const float KitCooldownSeconds = 3f;
+    private const float ReloadCooldownSeconds = 1.5f;
+    // Metres of clearance either side of the body when cutting a corner of the grid route.
+    private const float BodyHalfWidth = 0.35f;
+    private const float WalkSampleStep = 0.25f;
+    private const int MaxShortcutsPerFrame = 8;
 
     private HealthScript? _target;
-    private Collider? _aimCollider;
+    private Collider? _aimCollider, _headCollider;
+    private bool _aiming;
     private float _nextScan;
     private float _burstUntil, _pauseUntil;
     private bool _reloadHeld, _kitHeld;
@@ -56,10 +93,18 @@ public sealed class DemoAutopilot : EngineSystem
     private float _strafeUntil, _strafeDir = 1f;
     private bool _controlsHeld;
 
+    private readonly List<Vector3> _route = new(128);
+    private readonly List<Vector3> _scratch = new(128);
+    private int _routeIndex;
+    private float _nextPlan;
+    private HealthScript? _routeFor;
+
     private float _screenSince = -1f;
     private int _clickPhase;
+    private GameManagerScript? _announced;
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly List<Collider> _parts = new(32);
     private readonly PointerHand _hand = new();
 
     /// <summary>Turns the autopilot on for the current engine context.</summary>
@@ -88,18 +133,34 @@ public sealed class DemoAutopilot : EngineSystem
             Release();
             return;
         }
+        Announce();
         Drive(player, cam.transform, now);
     }
 
     private bool HandleResultScreens(float now)
     {
         string? button = null;
-        if (Showing(CompleteScreen)) button = NextButton;
+        bool won = false;
+        if (Showing(CompleteScreen))
+        {
+            button = NextButton;
+            won = true;
+        }
         else if (Showing(FailedScreen)) button = RestartButton;
         if (button == null) return false;
 
         Release();
-        if (_screenSince < 0f) _screenSince = now;
+        if (_screenSince < 0f)
+        {
+            _screenSince = now;
+            Report(won);
+        }
+        // The reward panel holds the screen until it is claimed, as a player would.
+        if (won && now - _screenSince >= ClaimAfterSeconds && UIInteraction.FindButton(ClaimButton, requireInteractable: true) is { } claim)
+        {
+            StartClick(claim);
+            return true;
+        }
         if (now - _screenSince < ResultDwellSeconds) return true;
         var b = UIInteraction.FindButton(button, requireInteractable: true);
         if (b != null)
@@ -112,6 +173,31 @@ public sealed class DemoAutopilot : EngineSystem
     }
 
     private static bool Showing(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
+
+    // One line per mission start and end, so a long unattended run can be read afterwards.
+    private void Announce()
+    {
+        var gm = GameManagerScript.Instance;
+        if (gm == null || ReferenceEquals(gm, _announced)) return;
+        _announced = gm;
+        Debug.Log($"Demo autopilot plays mission {MissionLabel()}: {gm.totalInLevelEnemy} enemies");
+    }
+
+    private void Report(bool won)
+    {
+        var gm = GameManagerScript.Instance;
+        int kills = gm != null ? gm.totalKilledEnemies : 0;
+        int total = gm != null ? gm.totalInLevelEnemy : 0;
+        int headshots = gm != null ? gm.totalHeadshot : 0;
+        Debug.Log($"Demo autopilot {(won ? "won" : "lost")} mission {MissionLabel()}: {kills}/{total} kills, {headshots} headshots");
+    }
+
+    private static string MissionLabel()
+    {
+        var record = MMDataPersistenceHolderScript.Instance;
+        int e = record != null ? record.selectedEpisode : 0, m = record != null ? record.selectedMission : 0;
+        return $"{e + 1}-{m + 1}";
+    }
 
     // A click is a press on one frame and a release on the next over the button's centre, like a mouse.
     private void StartClick(Button b)
@@ -162,27 +248,34 @@ public sealed class DemoAutopilot : EngineSystem
 
     private void Drive(GameObject player, Transform cam, float now)
     {
+        var caster = player.GetComponentInChildren<raycastfire>();
+        float range = caster != null ? caster.range : 100f;
+        int mask = caster != null ? (int)caster.mask : Physics.DefaultRaycastLayers;
+        var body = player.transform;
+        Vector3 pos = body.position;
+        Vector3 eye = cam.position;
+        var grid = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Grid;
+
         if (now >= _nextScan || !Alive(_target))
         {
             _nextScan = now + RescanSeconds;
-            PickTarget(player.transform.position);
+            PickTarget(pos, eye, range, mask, body, grid);
         }
 
         var controller = player.GetComponent<playercontroller>();
         var gun = player.GetComponentInChildren<genericShooter>();
-        var caster = player.GetComponentInChildren<raycastfire>();
 
-        // Heal first: a kit is worth more than a few shots.
+        // Heal first: a kit is worth more than a few shots. Releasing "Melee" below full health uses one.
         bool wantKit = controller != null && controller.maxhitpoints > 0f
             && controller.hitpoints / controller.maxhitpoints < HealBelow
             && ProfileStore.GetInt("haveHealthKit") >= 1 && now >= _nextKit;
         _kitHeld = !_kitHeld && wantKit;
         if (_kitHeld)
         {
-            _nextKit = now + 3f;
+            _nextKit = now + KitCooldownSeconds;
             KitsUsed++;
         }
-        Input.SetVirtualButton("HealthKit", _kitHeld);
+        Input.SetVirtualButton("Melee", _kitHeld);
 
         bool empty = gun != null && gun.currentammo <= 0 && gun.ammo > 0;
         bool wantReload = empty && !gun!.isreloading && now >= _nextReload;
@@ -190,7 +283,7 @@ public sealed class DemoAutopilot : EngineSystem
         if (_reloadHeld)
         {
             // One press starts the reload; pressing again while the clip plays would only restart it.
-            _nextReload = now + 1.5f;
+            _nextReload = now + ReloadCooldownSeconds;
             Reloads++;
         }
         Input.SetVirtualButton("Reload", _reloadHeld);
@@ -201,30 +294,50 @@ public sealed class DemoAutopilot : EngineSystem
             Input.SetVirtualAxis("Mouse X", 0f);
             Input.SetVirtualAxis("Mouse Y", 0f);
             Input.SetVirtualButton("Fire1", false);
+            Input.SetVirtualButton("Run1", false);
+            Input.SetVirtualButton("Aim", false);
+            _aiming = false;
             Input.SetVirtualAxis("Vertical", 0f);
             Input.SetVirtualAxis("Horizontal", 0f);
+            TargetInSight = false;
             _controlsHeld = true;
             return;
         }
 
-        Vector3 aimAt = AimPoint(target);
-        Vector3 eye = cam.position;
-        Vector3 to = aimAt - eye;
+        Vector3 chest = AimPoint(target);
         Vector3 fwd = cam.forward;
+        bool inSight = Sees(eye, chest, range, mask, body, target);
+        float dist = Vector3.Distance(eye, chest);
+        // Once the sights are up and the head can be seen, go for the head: one aimed hit there is a kill.
+        Vector3 aimAt = chest;
+        if (_aiming && inSight && dist < HeadshotWithin && _headCollider != null && _headCollider.gameObject.activeInHierarchy)
+        {
+            var head = _headCollider.bounds.center;
+            if (Sees(eye, head, range, mask, body, target)) aimAt = head;
+        }
+        Vector3 to = aimAt - eye;
+        TargetInSight = inSight;
+        bool move = !inSight || dist > EngageRange;
 
-        float yawErr = DeltaAngle(Yaw(fwd), Yaw(to));
-        float pitchErr = Pitch(to) - Pitch(fwd);
-        var yawRig = player.GetComponent<playerrotate>();
-        var pitchRig = cam.GetComponentInParent<camerarotate>();
-        float sensX = yawRig != null && yawRig.sensitivityX > 0f ? yawRig.sensitivityX : 6f;
-        float sensY = pitchRig != null && pitchRig.sensitivityY > 0f ? pitchRig.sensitivityY : 6f;
-        Input.SetVirtualAxis("Mouse X", Math.Clamp(yawErr * LookGain / sensX, -MaxLookStep, MaxLookStep));
-        Input.SetVirtualAxis("Mouse Y", Math.Clamp(pitchErr * LookGain / sensY, -MaxLookStep, MaxLookStep));
+        // Out of sight, or a wall between: walk the grid route, planned again a few times a second.
+        Vector3? waypoint = null;
+        if (move && grid != null)
+        {
+            if (now >= _nextPlan || !ReferenceEquals(_routeFor, target))
+            {
+                _nextPlan = now + RepathSeconds;
+                Plan(grid, pos, target);
+            }
+            waypoint = NextWaypoint(grid, pos);
+        }
 
-        float range = caster != null ? caster.range : 100f;
-        int mask = caster != null ? (int)caster.mask : Physics.DefaultRaycastLayers;
-        bool onTarget = Crosshair(eye, fwd, range, mask, player.transform) == target.transform;
-        bool inSight = onTarget || (MathF.Abs(yawErr) < 20f && Crosshair(eye, Vector3.Normalize(to), range, mask, player.transform) == target.transform);
+        // Look at the target while it can be shot; otherwise where the route goes.
+        Vector3 lookAt = aimAt;
+        if (!inSight && waypoint is { } wp && Flat(wp - pos).LengthSquared() > 0.09f)
+            lookAt = new Vector3(wp.X, eye.Y, wp.Z);
+        Look(player, cam, eye, fwd, lookAt);
+
+        bool onTarget = Crosshair(eye, fwd, range, mask, body) == target.transform;
 
         // Bursts keep the spread down and let single-shot guns see each press.
         bool fire = false;
@@ -240,24 +353,129 @@ public sealed class DemoAutopilot : EngineSystem
         }
         Input.SetVirtualButton("Fire1", fire);
 
-        float dist = to.Length();
-        bool advance = (dist > EngageRange || !inSight) && MathF.Abs(yawErr) < 45f;
-        Vector3 pos = player.transform.position;
+        // Walking direction in the body's own axes: "Vertical" ahead, "Horizontal" to the right.
+        Vector3 heading = Flat(fwd);
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+        Vector3 right = new(heading.Z, 0f, -heading.X);
+        float v = 0f, h = 0f;
+        if (move)
+        {
+            Vector3 dir = Flat((waypoint ?? target.transform.position) - pos);
+            if (dir.LengthSquared() > 1e-4f)
+            {
+                dir = Vector3.Normalize(dir);
+                v = Vector3.Dot(dir, heading);
+                h = Vector3.Dot(dir, right);
+                float big = MathF.Max(MathF.Abs(v), MathF.Abs(h));
+                v /= big;
+                h /= big;
+            }
+            // Without a route, only walk once roughly facing the target, as before.
+            if (waypoint == null && MathF.Abs(DeltaAngle(Yaw(fwd), Yaw(to))) >= 45f) v = h = 0f;
+        }
+
         if (now >= _nextStuckCheck)
         {
-            // Walking but hardly moving: a wall is in the way, so side-step for a while.
-            if (advance && Vector3.Distance(pos, _lastPos) < 0.3f && now >= _strafeUntil)
+            // Walking but hardly moving: something the grid does not know is in the way, so side-step for a while.
+            if (move && Vector3.Distance(pos, _lastPos) < 0.3f && now >= _strafeUntil)
             {
                 _strafeDir = -_strafeDir;
                 _strafeUntil = now + 1.2f;
+                _nextPlan = now;
             }
             _lastPos = pos;
             _nextStuckCheck = now + StuckCheckSeconds;
         }
-        bool strafing = now < _strafeUntil;
-        Input.SetVirtualAxis("Vertical", advance ? 1f : 0f);
-        Input.SetVirtualAxis("Horizontal", strafing ? _strafeDir : 0f);
+        if (now < _strafeUntil) h = _strafeDir;
+
+        bool run = move && !inSight && !fire && waypoint != null && RemainingRoute(pos) > RunBeyond;
+        _aiming = inSight && !run && dist < AimWithin;
+        Input.SetVirtualAxis("Vertical", v);
+        Input.SetVirtualAxis("Horizontal", h);
+        Input.SetVirtualButton("Run1", run);
+        Input.SetVirtualButton("Aim", _aiming);
         _controlsHeld = true;
+    }
+
+    private void Look(GameObject player, Transform cam, Vector3 eye, Vector3 fwd, Vector3 at)
+    {
+        Vector3 to = at - eye;
+        float yawErr = DeltaAngle(Yaw(fwd), Yaw(to));
+        float pitchErr = Pitch(to) - Pitch(fwd);
+        var yawRig = player.GetComponent<playerrotate>();
+        var pitchRig = cam.GetComponentInParent<camerarotate>();
+        float sensX = yawRig != null && yawRig.sensitivityX > 0f ? yawRig.sensitivityX : 6f;
+        float sensY = pitchRig != null && pitchRig.sensitivityY > 0f ? pitchRig.sensitivityY : 6f;
+        Input.SetVirtualAxis("Mouse X", Math.Clamp(yawErr * LookGain / sensX, -MaxLookStep, MaxLookStep));
+        Input.SetVirtualAxis("Mouse Y", Math.Clamp(pitchErr * LookGain / sensY, -MaxLookStep, MaxLookStep));
+    }
+
+    private void Plan(NavGrid grid, Vector3 from, HealthScript target)
+    {
+        RoutePlans++;
+        _routeFor = target;
+        if (!RouteTo(grid, from, target.transform.position, _route)) _route.Clear();
+        // The first point is the centre of the cell already stood in: walking back to it is wasted.
+        _routeIndex = _route.Count > 1 ? 1 : 0;
+    }
+
+    // A soldier crouched against cover stands in a cell the grid calls blocked; aim for the open cell beside it.
+    private static bool RouteTo(NavGrid grid, Vector3 from, Vector3 goal, List<Vector3> path)
+    {
+        if (!grid.IsWalkable(goal) && grid.NearestWalkable(goal, out var open)) goal = open;
+        return grid.FindPath(from, goal, path);
+    }
+
+    private Vector3? NextWaypoint(NavGrid grid, Vector3 pos)
+    {
+        if (_route.Count == 0) return null;
+        while (_routeIndex < _route.Count - 1 && Flat(_route[_routeIndex] - pos).Length() < WaypointReach) _routeIndex++;
+        // Cut the grid's stair-steps: head for the farthest point still reachable in a straight line.
+        for (int i = 0; i < MaxShortcutsPerFrame && _routeIndex < _route.Count - 1; i++)
+        {
+            if (!ClearWalk(grid, pos, _route[_routeIndex + 1])) break;
+            _routeIndex++;
+        }
+        return _route[_routeIndex];
+    }
+
+    private static bool ClearWalk(NavGrid grid, Vector3 a, Vector3 b)
+    {
+        Vector3 d = Flat(b - a);
+        float len = d.Length();
+        if (len < 1e-3f) return true;
+        Vector3 dir = d / len;
+        Vector3 side = new Vector3(dir.Z, 0f, -dir.X) * BodyHalfWidth;
+        for (float t = 0f; t <= len; t += WalkSampleStep)
+        {
+            var p = a + dir * t;
+            if (!grid.IsWalkable(p) || !grid.IsWalkable(p + side) || !grid.IsWalkable(p - side)) return false;
+        }
+        return grid.IsWalkable(b);
+    }
+
+    private float RemainingRoute(Vector3 pos)
+    {
+        if (_routeIndex >= _route.Count) return 0f;
+        float len = Flat(_route[_routeIndex] - pos).Length();
+        for (int i = _routeIndex + 1; i < _route.Count; i++) len += Flat(_route[i] - _route[i - 1]).Length();
+        return len;
+    }
+
+    private static float PathLength(List<Vector3> path)
+    {
+        float len = 0f;
+        for (int i = 1; i < path.Count; i++) len += Flat(path[i] - path[i - 1]).Length();
+        return len;
+    }
+
+    private bool Sees(Vector3 eye, Vector3 point, float range, int mask, Transform player, HealthScript target)
+    {
+        Vector3 to = point - eye;
+        float d = to.Length();
+        if (d < 1e-3f) return true;
+        if (d > range) return false;
+        return Crosshair(eye, to / d, range, mask, player) == target.transform;
     }
 
     private Transform? Crosshair(Vector3 origin, Vector3 dir, float range, int mask, Transform player)
@@ -278,52 +496,73 @@ public sealed class DemoAutopilot : EngineSystem
         return hs == null ? null : hs.transform;
     }
 
-    private void PickTarget(Vector3 from)
+    // Nearest by the way there, not as the crow flies; one that can be shot now beats one behind a wall.
+    private void PickTarget(Vector3 from, Vector3 eye, float range, int mask, Transform player, NavGrid? grid)
     {
         HealthScript? best = null;
-        float bestD = float.PositiveInfinity;
-        foreach (var hs in EngineObject.FindObjectsOfType<HealthScript>())
+        float bestCost = float.PositiveInfinity;
+        var agents = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Agents;
+        for (int i = 0; i < agents.Count; i++)
         {
-            if (!Alive(hs) || hs.enemyWrapper == null || hs.enemyWrapper.isFCompanion) continue;
-            float d = Vector3.DistanceSquared(from, hs.transform.position);
-            if (d < bestD)
+            var agent = agents[i];
+            if (agent == null || agent.side != AISide.Enemy) continue;
+            var hs = agent.GetComponent<HealthScript>();
+            if (!Alive(hs) || hs!.enemyWrapper == null || hs.enemyWrapper.isFCompanion) continue;
+            Vector3 at = hs.transform.position;
+            Vector3 chest = ReferenceEquals(hs, _target) ? AimPoint(hs) : at + Vector3.UnitY * 1.2f;
+            float cost;
+            if (Sees(eye, chest, range, mask, player, hs)) cost = Vector3.Distance(eye, chest);
+            else if (grid != null && RouteTo(grid, from, at, _scratch)) cost = PathLength(_scratch) + HiddenPenalty;
+            // Not reachable on foot: only worth it when nothing else is left.
+            else cost = Vector3.Distance(from, at) + HiddenPenalty * 10f;
+            if (ReferenceEquals(hs, _target)) cost -= KeepTargetBonus;
+            if (cost < bestCost)
             {
-                bestD = d;
+                bestCost = cost;
                 best = hs;
             }
         }
         if (best != _target)
         {
             _target = best;
-            _aimCollider = best == null ? null : TorsoOf(best);
+            _aimCollider = _headCollider = null;
+            if (best != null) FindHitBoxes(best);
+            _nextPlan = 0f;
         }
     }
 
     private static bool Alive(HealthScript? hs) =>
         hs != null && !hs.isOnceKill && hs.health > 0f && hs.gameObject.activeInHierarchy;
 
-    // The largest hit box is the chest: the surest place to land a shot.
-    private static Collider? TorsoOf(HealthScript hs)
+    // The largest hit box is the chest, the surest place to land a shot; the head is where one aimed hit kills.
+    private void FindHitBoxes(HealthScript hs)
     {
-        Collider? best = null;
+        _aimCollider = _headCollider = null;
         float bestV = 0f;
-        foreach (var c in hs.GetComponentsInChildren<Collider>())
+        hs.gameObject.GetComponentsInChildren(false, _parts);
+        foreach (var c in _parts)
         {
+            if (c.CompareTag("Headshot"))
+            {
+                _headCollider ??= c;
+                continue;
+            }
             if (!c.CompareTag("HitBox")) continue;
             var s = c.bounds.size;
             float v = s.X * s.Y * s.Z;
             if (v > bestV)
             {
                 bestV = v;
-                best = c;
+                _aimCollider = c;
             }
         }
-        return best;
+        _parts.Clear();
     }
 
     private Vector3 AimPoint(HealthScript target)
     {
-        if (_aimCollider != null && _aimCollider.gameObject.activeInHierarchy) return _aimCollider.bounds.center;
+        if (ReferenceEquals(target, _target) && _aimCollider != null && _aimCollider.gameObject.activeInHierarchy)
+            return _aimCollider.bounds.center;
         return target.transform.position + Vector3.UnitY * 1.2f;
     }
 
@@ -335,11 +574,17 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualAxis("Vertical", 0f);
         Input.SetVirtualAxis("Horizontal", 0f);
         Input.SetVirtualButton("Fire1", false);
+        Input.SetVirtualButton("Run1", false);
+        Input.SetVirtualButton("Aim", false);
         Input.SetVirtualButton("Reload", false);
-        Input.SetVirtualButton("HealthKit", false);
-        _reloadHeld = _kitHeld = false;
+        Input.SetVirtualButton("Melee", false);
+        _reloadHeld = _kitHeld = _aiming = false;
+        _route.Clear();
+        _routeFor = null;
         _controlsHeld = false;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * (180f / MathF.PI);
 

@@ -273,6 +273,8 @@ public class GameManagerScript : Component
         if (pc != null) _object.SetActive(false);
         _object.transform.position = toSetPos.position;
         _object.transform.rotation = toSetPos.rotation;
+        // The look rig turns the body back to the facing it started with; from now on that is this one.
+        if (_object.GetComponent<playerrotate>() is { } look) look.originalRotation = toSetPos.rotation * Quaternion.Inverse(Quat.AngleAxis(look.rotationX, Vector3.UnitY));
         if (pc != null && wasActive) _object.SetActive(true);
     }
 

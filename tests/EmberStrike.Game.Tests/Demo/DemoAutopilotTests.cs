@@ -31,6 +31,7 @@ public sealed class DemoAutopilotTests
         int pay = ResultCountUp.Pay(total, headshots, 400, 600);
         Assert.NotNull(h.Until(() => h.Profile.GetInt("haveCoins") >= StartCoins + pay, 10));
         Assert.Equal(1, h.Profile.GetInt("Episode_0"));
+        Assert.Contains($"Demo autopilot won mission 1-1: {total}/{total} kills, {headshots} headshots", h.Log.Lines);
 
         Assert.NotNull(h.Until(() => MMDataPersistenceHolderScript.Instance!.selectedMission == 1, 20));
         h.Frames(3);
@@ -38,5 +39,25 @@ public sealed class DemoAutopilotTests
         Assert.Equal(SceneNames.Episode(0), h.ActiveScene);
         Assert.Equal("1-2", GameManagerScript.Instance!.missionCounter!.text);
         Assert.False(Showing(MissionHud.CompleteName));
+        h.Frames(3);
+        Assert.Contains(h.Log.Lines, line => line.StartsWith("Demo autopilot plays mission 1-2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReleasesMeleeForAKitWhenLowOnHealthButNotAboveTheMark()
+    {
+        var l = DemoLevel.Boot();
+        l.H.Profile.SetInt("haveHealthKit", 2);
+        EngineObject.FindObjectOfType<HealthKitHandlerScript>()!.RefreshInsulinStatus();
+        var pc = l.Player.GetComponent<playercontroller>()!;
+        var pilot = DemoAutopilot.Enable();
+
+        pc.hitpoints = pc.maxhitpoints * 0.6f;
+        l.H.Seconds(1);
+        Assert.Equal(2, l.H.Profile.GetInt("haveHealthKit"));
+
+        pc.hitpoints = pc.maxhitpoints * 0.1f;
+        Assert.NotNull(l.H.Until(() => l.H.Profile.GetInt("haveHealthKit") == 1, 2));
+        Assert.Equal(1, pilot.KitsUsed);
     }
 }
