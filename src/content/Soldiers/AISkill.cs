@@ -8,8 +8,8 @@ public static class AISkill
 {
     public const int LastMission = 29;
 
-    public static readonly AISkillProfile Gentle = new(ReactionTime: 1.3f, AimError: 9f, BurstLength: 2, CoverPreference: 0.2f);
-    public static readonly AISkillProfile Hard = new(ReactionTime: 0.35f, AimError: 2.5f, BurstLength: 6, CoverPreference: 0.85f);
+    public static readonly AISkillProfile Gentle = new(ReactionTime: 1.3f, AimError: 4.5f, BurstLength: 2, CoverPreference: 0.2f);
+    public static readonly AISkillProfile Hard = new(ReactionTime: 0.35f, AimError: 1.8f, BurstLength: 6, CoverPreference: 0.85f);
 
     public static AISkillProfile ForMission(int missionIndex)
     {

@@ -186,7 +186,11 @@ public class EpisodeModeHandler : Component
             if ((m > 7 || (m > 1 && e != 0)) && Random.Range(0, 3) != 0) SoldierAILink.SetType(enemy, AIType.Tactical);
             // A wave comes for the player: each soldier heads to where the player stood when it arrived.
             var player = Manager?.player;
-            if (player != null && player.activeInHierarchy && enemy.GetComponent<AIAgent>() is { } agent) agent.MoveTo(player.transform.position);
+            if (enemy.GetComponent<AIAgent>() is { } agent)
+            {
+                agent.idle = AIIdle.Hunt;
+                if (player != null && player.activeInHierarchy) agent.MoveTo(player.transform.position);
+            }
         }
         aliveEnemies++;
     }
@@ -195,7 +199,8 @@ public class EpisodeModeHandler : Component
     {
         var point = EnemySpawnPoint();
         if (point == null || Manager?.bossAIModel is not { } boss) return;
-        Instantiate(boss, point.position, point.rotation);
+        var bossGo = Instantiate(boss, point.position, point.rotation);
+        if (bossGo.GetComponent<AIAgent>() is { } agent) agent.idle = AIIdle.Hunt;
     }
 
     public void InstantiateBossWithDelay() => Invoke(nameof(InstantiateBoss), 2f);

@@ -90,6 +90,13 @@ public sealed class AIAgent : Component
     [NonSerialized] private float _unseenInCover;
     [NonSerialized] private Vector3 _coverPoint;
     [NonSerialized] private float _coverRetryAt;
+    [NonSerialized] private float _huntAt;
+
+    /// <summary>Seconds between a hunting soldier's fresh looks at where its quarry is.</summary>
+    public const float HuntInterval = 3f;
+
+    /// <summary>How far from its quarry a hunting soldier aims its walk, so a group does not queue on one spot.</summary>
+    public const float HuntSpread = 3f;
 
     private enum TacticalPhase { Open, ToCover, Hidden, Peeking, Flanking }
 
@@ -420,10 +427,40 @@ public sealed class AIAgent : Component
                 if (grid != null && !grid.IsWalkable(point)) return;
                 SetGoal(point, force: true);
                 break;
+            case AIIdle.Hunt:
+                float now = Time.time;
+                if (_hasGoal && now < _huntAt) return;
+                _huntAt = now + HuntInterval;
+                var quarry = Quarry(pos);
+                if (quarry == null) return;
+                var spread = Random.insideUnitCircle * HuntSpread;
+                SetGoal(quarry.transform.position + new Vector3(spread.X, 0f, spread.Y), force: true);
+                break;
             default:
                 // finish any walk a level script ordered, then stand
                 break;
         }
+    }
+
+    // The player for enemies, else the nearest soldier of the other side.
+    private GameObject? Quarry(Vector3 pos)
+    {
+        if (side == AISide.Enemy && _system!.Player is { } player && IsOpponent(player)) return player;
+        GameObject? best = null;
+        float bestD = float.PositiveInfinity;
+        var agents = _system!.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a == this || !IsOpponent(a.gameObject)) continue;
+            float d = Vector3.DistanceSquared(pos, a.transform.position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = a.gameObject;
+            }
+        }
+        return best;
     }
 
     private void SetGoal(Vector3 goal, bool force)
@@ -442,6 +479,12 @@ public sealed class AIAgent : Component
             _path.Add(goal);
             _hasGoal = true;
             return;
+        }
+        // A point inside a wall or crate (a player against it, a spread that landed in it) means the open cell beside it.
+        if (!grid.IsWalkable(goal) && grid.NearestWalkable(goal, out var open))
+        {
+            goal = open;
+            _goal = goal;
         }
         _hasGoal = grid.FindPath(pos, goal, _path, pos);
         // the first cell is the one the soldier stands in

@@ -6,10 +6,10 @@ namespace EmberStrike.Engine;
 public static class AIAim
 {
     /// <summary>Distance at which the base error has doubled.</summary>
-    public const float DistanceScale = 25f;
+    public const float DistanceScale = 40f;
 
     /// <summary>Target speed (m/s) at which the base error has doubled.</summary>
-    public const float MotionScale = 4f;
+    public const float MotionScale = 8f;
 
     /// <summary>Half-angle of the error cone in degrees.</summary>
     public static float ErrorDegrees(float baseError, float distance, float targetSpeed) =>

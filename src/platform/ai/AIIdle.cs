@@ -7,4 +7,6 @@ public enum AIIdle
     Patrol,
     Search,
     Wander,
+    /// <summary>Closes in on the other side every few seconds (the player, for enemies): a wave that knows where it is sent.</summary>
+    Hunt,
 }

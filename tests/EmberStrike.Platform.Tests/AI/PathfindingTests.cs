@@ -81,4 +81,35 @@ public sealed class PathfindingTests
         Assert.True(Vector3.Distance(new Vector3(-5f, 0f, 5f), soldier.transform.position) < 0.5f, $"ended at {soldier.transform.position}");
         Assert.True(farthestStep <= 4f / 60f + 1e-3f, $"step {farthestStep}");
     }
+
+    [Theory]
+    [InlineData(AIIdle.Hunt, true)]
+    [InlineData(AIIdle.Idle, false)]
+    public void HuntingSoldierComesRoundTheWallToAPlayerItCannotSee(AIIdle idle, bool finds)
+    {
+        Box(new Vector3(-2f, 1.5f, 0f), new Vector3(16f, 3f, 1f));
+        Engine.Current.GetSystem<AISystem>().BuildNavGrid(Area, 0.5f, 1);
+        Player(new Vector3(-5f, 0f, 5f));
+        var soldier = Soldier("hunter", new Vector3(-5f, 0f, -5f));
+        soldier.idle = idle;
+        soldier.speed = 4f;
+        Frames(600);
+        Assert.Equal(finds, soldier.canSeeTarget);
+    }
+
+    [Fact]
+    public void AnOrderIntoACrateEndsBesideIt()
+    {
+        var crate = new Vector3(3f, 0f, 3f);
+        Box(crate + new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        Engine.Current.GetSystem<AISystem>().BuildNavGrid(Area, 0.5f, 1);
+        var soldier = Soldier("walker", new Vector3(-5f, 0f, -5f));
+        soldier.speed = 4f;
+        Frames(1);
+        soldier.MoveTo(crate);
+        Frames(400);
+        float d = Vector3.Distance(new Vector3(crate.X, 0f, crate.Z), soldier.transform.position with { Y = 0f });
+        // the crate, its clearance and at most a cell's diagonal
+        Assert.InRange(d, 1f, 2.6f);
+    }
 }

@@ -20,12 +20,12 @@ public static class EnemyTemplates
     // The knobs a designer tunes: rate of fire, burst, magazine, damage per shot, reach, preferred distance, pace.
     public static EnemyLoadout LoadoutOf(EnemyKind kind) => kind switch
     {
-        EnemyKind.Pistol => new(3f, 2, 12, 6f, 35f, 12f, 3.4f),
-        EnemyKind.Shotgun => new(1.2f, 1, 6, 14f, 16f, 7f, 3.6f),
-        EnemyKind.Assault => new(8f, 4, 30, 5f, 50f, 16f, 3.2f),
-        EnemyKind.Boss => new(10f, 6, 60, 6f, 55f, 15f, 2.6f),
-        EnemyKind.Rifle => new(1f, 1, 5, 22f, 90f, 30f, 2.8f),
-        _ => new(9f, 5, 45, 7f, 55f, 14f, 3f),
+        EnemyKind.Pistol => new(3f, 2, 12, 45f, 35f, 12f, 3.4f),
+        EnemyKind.Shotgun => new(1.2f, 1, 6, 110f, 16f, 7f, 3.6f),
+        EnemyKind.Assault => new(8f, 4, 30, 35f, 50f, 16f, 3.2f),
+        EnemyKind.Boss => new(10f, 6, 60, 40f, 55f, 15f, 2.6f),
+        EnemyKind.Rifle => new(1f, 1, 5, 150f, 90f, 30f, 2.8f),
+        _ => new(9f, 5, 45, 45f, 55f, 14f, 3f),
     };
 
     private static readonly Color Gun = Color.Hex("#222426");
@@ -122,7 +122,8 @@ public static class EnemyTemplates
         root.name = "Companion_" + id;
         root.layer = CompanionLayer;
         var health = root.AddComponent<HealthScript>();
-        health.health = 400f + 600f * info.Health;
+        // She stands in the same fire as the player, who has 1000 and heals.
+        health.health = 1500f + 1500f * info.Health;
         var figure = SoldierFigures.BuildInto(root, SoldierLook.Companion(id));
         // Her own colours from the companion screen, worn as a sash and hair, so she is known in the field.
         if (figure.spine != null)
@@ -137,7 +138,7 @@ public static class EnemyTemplates
         wrapper.enemyWeapon = figure.rifle;
         Dressing(root, wrapper, 1f, MapMarkerKind.Companion);
 
-        var loadout = new EnemyLoadout(4f + 6f * info.FireRate, 3, 30, 8f + 10f * info.Damage, 60f, 14f, 3.6f);
+        var loadout = new EnemyLoadout(4f + 6f * info.FireRate, 3, 30, 25f + 30f * info.Damage, 60f, 14f, 3.6f);
         var agent = Agent(root, AISide.Friendly, loadout, figure.muzzle);
         agent.aimError = 6f - 4f * info.Accuracy;
         SetLayers(root, CompanionLayer);
