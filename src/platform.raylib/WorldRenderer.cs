@@ -498,23 +498,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static void Color4(Color c) =>
         Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
 
-    private void ExtractPlanes(Matrix4x4 m)
+    private void ExtractPlanes(Matrix4x4 m) => FrustumPlanes(m, _planes);
+
+    /// <summary>The six clip planes of a view-projection matrix, normalised, as (normal, distance).</summary>
+    internal static void FrustumPlanes(Matrix4x4 m, Vector4[] planes)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
         for (int i = 0; i < 6; i++)
         {
-            var p = _planes[i];
+            var p = planes[i];
             float len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 1e-12f) _planes[i] = p / len;
+            if (len > 1e-12f) planes[i] = p / len;
         }
     }
 

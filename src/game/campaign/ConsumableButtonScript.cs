@@ -46,6 +46,18 @@ public abstract class ConsumableButtonScript : Component
         if (go != null) go.SetActive(true);
     }
 
+    /// <summary>After a pick-up: shows the stock the profile now holds under <paramref name="key"/> and returns it.</summary>
+    protected int RefreshFromProfile(string key, Text? label, GameObject? pickUpEffect)
+    {
+        int stock = ProfileStore.GetInt(key);
+        bool any = stock != 0;
+        SetFill(any ? 1f : 0f);
+        SetBlocked(!any);
+        SetCount(label, stock);
+        Show(pickUpEffect);
+        return stock;
+    }
+
     protected static void SetCount(Text? label, int count)
     {
         if (label == null) return;

@@ -45,11 +45,6 @@ public class GrenadeThrowHandlerScript : ConsumableButtonScript
     /// <summary>After a pick-up: the stock again from the profile.</summary>
     public void RefreshGrenadeStatus()
     {
-        grenadeCounter = ProfileStore.GetInt("haveGrenades");
-        bool any = grenadeCounter != 0;
-        SetFill(any ? 1f : 0f);
-        SetBlocked(!any);
-        SetCount(grenadeCounterTM, grenadeCounter);
-        Show(grenadePickupEffect);
+        grenadeCounter = RefreshFromProfile("haveGrenades", grenadeCounterTM, grenadePickupEffect);
     }
 }

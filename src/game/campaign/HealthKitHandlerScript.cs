@@ -72,12 +72,7 @@ public class HealthKitHandlerScript : ConsumableButtonScript
     /// <summary>After a pick-up: the stock again from the profile.</summary>
     public void RefreshInsulinStatus()
     {
-        healthKitCounter = ProfileStore.GetInt("haveHealthKit");
-        bool any = healthKitCounter != 0;
-        SetFill(any ? 1f : 0f);
-        SetBlocked(!any);
-        SetCount(healthKitCounterTM, healthKitCounter);
-        Show(insulinPickUpEffect);
+        healthKitCounter = RefreshFromProfile("haveHealthKit", healthKitCounterTM, insulinPickUpEffect);
     }
 
     public void CheckMediKit()

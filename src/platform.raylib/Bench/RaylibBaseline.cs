@@ -136,7 +136,7 @@ public static unsafe class RaylibBaseline
                 var proj = Camera.Perspective(scene.FieldOfView, aspect, scene.Near, scene.Far);
                 scene.Animate(seconds, worlds);
                 // Culled against the view like the engine does, so neither side draws what is off screen.
-                ExtractPlanes(view * proj, planes);
+                WorldRenderer.FrustumPlanes(view * proj, planes);
                 for (int p = 0; p < moving.Length; p++) moving[p].Visible = InView(planes, moving[p], worlds[p]);
 
                 RL.Raylib.BeginDrawing();
@@ -266,25 +266,6 @@ public static unsafe class RaylibBaseline
         public bool Large, Visible;
         public Vector3 Center;
         public float Radius;
-    }
-
-    private static void ExtractPlanes(Matrix4x4 m, Vector4[] planes)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c4 + c3;
-        planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-            if (len > 1e-12f) planes[i] /= len;
-        }
     }
 
     private static bool InView(Vector4[] planes, MovingPart part, Matrix4x4 world)
