@@ -9,6 +9,7 @@ public static class MissionRig
 {
     public const string ManagerName = "GameManager";
     public const string PlacementName = "MissionPlacement_";
+    public const string NavGridName = "NavGrid";
     /// <summary>Grid cell of the soldiers' navigation, in metres.</summary>
     public const float NavCell = 1f;
     /// <summary>Layers that block the soldiers' paths: the level's solids only.</summary>
@@ -23,7 +24,11 @@ public static class MissionRig
     {
         var map = EpisodeMaps.Themes[episode].Map;
         float width = map[0].Length * EpisodeMaps.Cell, depth = map.Length * EpisodeMaps.Cell;
-        BuildNav(width, depth);
+        // Drawn when the level wakes, after the solids built before this: none are in physics yet.
+        var nav = new GameObject(NavGridName).AddComponent<EpisodeNavGrid>();
+        nav.size = new Vector2(width, depth);
+        nav.cellSize = NavCell;
+        nav.obstacleMask = NavObstacleMask;
 
         // Built inactive: everything it reads on waking has to be in place first.
         var gmGo = new GameObject(ManagerName);
@@ -43,10 +48,6 @@ public static class MissionRig
         gmGo.SetActive(true);
         return gm;
     }
-
-    private static void BuildNav(float width, float depth) =>
-        EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().BuildNavGrid(
-            new Bounds(new Vector3(0f, 1f, 0f), new Vector3(width, 2f, depth)), NavCell, NavObstacleMask);
 
     private static GameObject Placement(int episode, GameManagerScript gm, GP_UIManagerScript hud, Points points, float extent)
     {

@@ -10,7 +10,13 @@ public sealed class EpisodeNavGrid : Component
     /// <summary>Ground size of the level in metres (X across, Z deep).</summary>
     public Vector2 size;
 
+    /// <summary>Side of a grid cell in metres.</summary>
+    public float cellSize = MissionRig.NavCell;
+
+    /// <summary>Layers whose colliders block a cell.</summary>
+    public int obstacleMask = MissionRig.NavObstacleMask;
+
     protected override void Awake() =>
         EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().BuildNavGrid(
-            new Bounds(new Vector3(0f, 1f, 0f), new Vector3(size.X, 2f, size.Y)), MissionRig.NavCell, MissionRig.NavObstacleMask);
+            new Bounds(new Vector3(0f, 1f, 0f), new Vector3(size.X, 2f, size.Y)), cellSize, obstacleMask);
 }

@@ -41,9 +41,6 @@ public static class EpisodeScene
                     starts.GetChild(starts.childCount - 1).rotation = Quat.Euler(0f, EpisodeMaps.StartYaw(map, row, col), 0f);
             }
 
-        // Woken right after the solids above, before any soldier arrives to walk it.
-        new GameObject("NavGrid").AddComponent<EpisodeNavGrid>().size = new Vector2(width, depth);
-
         var first = starts.GetChild(0);
         var pc = PlayerRig.Spawn(first.position, Quat.ToEuler(first.rotation).Y);
         pc.gameObject.AddComponent<CustomPlayerHandlerScipt>();

@@ -6,35 +6,57 @@ namespace EmberStrike.Game;
 /// </summary>
 public abstract class CyclingShooter : genericShooter
 {
-    [NonSerialized] private bool _cycling;
+    private enum Cycle { None, Shot, Action }
+
+    // Timed in Update like the shot's flash, so a shot makes no garbage.
+    [NonSerialized] private Cycle _cycle;
+    [NonSerialized] private double _cycleEndsAt;
+    [NonSerialized] private int _cycleFrame;
 
     protected override bool StopsWhilePaused => false;
     protected override bool UsesRunClip => false;
 
-    protected override void OnEnable()
+    protected override void OnDisable()
     {
-        // a switch in the middle of a cycle stopped its routine
-        _cycling = false;
-        base.OnEnable();
+        // put away mid-cycle: the action is not worked, and the gun is ready when it comes back
+        _cycle = Cycle.None;
+        base.OnDisable();
     }
 
     public override void fire()
     {
-        if (_cycling || AnyClipPlaying() || !IsUpright)
+        if (_cycle != Cycle.None || AnyClipPlaying() || !IsUpright)
         {
             SetHeadFiring(false);
             return;
         }
-        StartCoroutine(Cycle());
+        Shoot();
+        Hold(Cycle.Shot, revolver.Length(fireAnim) / MathF.Max(0.01f, fireAnimSpeed));
     }
 
-    private IEnumerator Cycle()
+    protected override void RunTimers()
     {
-        _cycling = true;
-        yield return FireSequence();
-        _cycling = false;
+        base.RunTimers();
+        if (_cycle == Cycle.None || !Due(_cycleEndsAt, _cycleFrame)) return;
+        if (_cycle == Cycle.Shot && currentammo > 0)
+        {
+            Hold(Cycle.Action, WorkAction());
+            return;
+        }
+        if (currentammo <= 0) reload();
+        _cycle = Cycle.None;
     }
 
-    /// <summary>One shot and the action that follows it.</summary>
-    protected abstract IEnumerator FireSequence();
+    private void Hold(Cycle stage, float seconds)
+    {
+        _cycle = stage;
+        _cycleEndsAt = Time.timeAsDouble + seconds;
+        _cycleFrame = Time.frameCount;
+    }
+
+    /// <summary>The shot itself, up to the fire clip.</summary>
+    protected abstract void Shoot();
+
+    /// <summary>Starts working the action after a shot that left a cartridge; returns how long it takes.</summary>
+    protected abstract float WorkAction();
 }

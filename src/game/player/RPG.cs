@@ -20,7 +20,7 @@ public class RPG : genericShooter
             return;
         }
         Kick(-0.08f, -0.04f);
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         var from = projectilePos != null ? projectilePos : transform;
         if (projectile != null)
         {
@@ -46,10 +46,10 @@ public class RPG : genericShooter
         PlaySound(myAudioSource, reloadSound);
         PlayClip(reloadAnim);
         BeginReload();
-        yield return new WaitForSeconds(t / 2f);
+        yield return Wait(t / 2f);
         LoadMagazine();
         revolver.Set(rocket, currentammo > 0);
-        yield return new WaitForSeconds(t / 2f);
+        yield return Wait(t / 2f);
         EndReload();
     }
 }

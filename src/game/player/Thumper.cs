@@ -34,7 +34,7 @@ public class Thumper : genericShooter
         var flash = fireleft ? muzzleLeft : muzzleRight;
         var smoke = fireleft ? muzzlesmokeLeft : muzzlesmokeRight;
         Kick(-0.06f, -0.02f);
-        StartCoroutine(MuzzleFlash(flash ?? muzzle, smoke ?? muzzlesmoke));
+        MuzzleFlash(flash ?? muzzle, smoke ?? muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = flash ?? muzzle;
@@ -43,7 +43,7 @@ public class Thumper : genericShooter
         PlaySound(fireAudioSource, fireSound);
         PlayClip(fireAnim, fireAnimSpeed);
         SpendCartridge();
-        StartCoroutine(EjectShell(shellPos));
+        EjectShell(shellPos);
         fireleft = !fireleft;
         if (currentammo <= 0) reload();
     }
@@ -57,7 +57,7 @@ public class Thumper : genericShooter
         Show(clipShellLeft, false);
         PlaySound(myAudioSource, reloadSound);
         PlayClip(reloadAnim);
-        yield return new WaitForSeconds(revolver.Length(reloadAnim));
+        yield return Wait(revolver.Length(reloadAnim));
         Show(clipShellLeft, true);
         setreload = false;
         LoadMagazine();
@@ -65,7 +65,7 @@ public class Thumper : genericShooter
         Show(clipShellRight, false);
         PlaySound(myAudioSource, reload2Sound ?? reloadSound);
         PlayClip(reload2Anim);
-        yield return new WaitForSeconds(revolver.Length(reload2Anim));
+        yield return Wait(revolver.Length(reload2Anim));
         Show(clipShellRight, true);
         setreload2 = false;
         fireleft = true;

@@ -28,7 +28,7 @@ public class akimboShooter : genericShooter
         bool left = fireleft;
         var flash = left ? muzzle1 : muzzle2;
         Kick(-0.05f, -0.01f);
-        StartCoroutine(MuzzleFlash(flash, left ? muzzlesmoke1 : muzzlesmoke2));
+        MuzzleFlash(flash, left ? muzzlesmoke1 : muzzlesmoke2);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = flash;
@@ -37,7 +37,7 @@ public class akimboShooter : genericShooter
         PlaySound(left ? fireAudioSource1 : fireAudioSource2, fireSound, 0.9f + 0.1f * Random.Range(0f, 1f));
         PlayClip(left ? fireAnim1 : fireAnim2, fireAnimSpeed);
         SpendCartridge();
-        StartCoroutine(EjectShell(left ? shellPos1 : shellPos2));
+        EjectShell(left ? shellPos1 : shellPos2);
         fireleft = !fireleft;
         if (currentammo <= 0) reload();
     }

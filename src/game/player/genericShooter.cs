@@ -74,6 +74,33 @@ public class genericShooter : Component
     [NonSerialized] private Coroutine? _reloadRoutine;
     [NonSerialized] private bool _started;
 
+    // A shot's flash and spent case run on timers read at the end of Update: a timed sequence per
+    // shot was garbage at every trigger pull. Like a sequence's wait, a timer is never due in the
+    // frame that set it.
+    private struct FlashTimer
+    {
+        public Transform Flash;
+        public double HideAt;
+        public int Frame;
+    }
+
+    private struct CaseTimer
+    {
+        public Transform Port;
+        public double EjectAt;
+        public int Frame;
+        public bool Out;
+        public GameObject? Spent; // once out, pushed on the frame after
+    }
+
+    [NonSerialized] private FlashTimer[] _flashes = new FlashTimer[4];
+    [NonSerialized] private int _flashCount;
+    [NonSerialized] private CaseTimer[] _cases = new CaseTimer[4];
+    [NonSerialized] private int _caseCount;
+    [NonSerialized] private WaitForSeconds?[] _waits = new WaitForSeconds?[6];
+    [NonSerialized] private int _nextWait;
+    private static readonly WaitForSeconds GrenadeWait = new(1.2f);
+
     /// <summary>The siblings read their controls even while the HUD reports a pause.</summary>
     protected virtual bool StopsWhilePaused => true;
 
@@ -120,6 +147,13 @@ public class genericShooter : Component
     {
         if (weaponfirer != null && weaponfirer.Position == muzzlesmoke) weaponfirer.Position = null;
         if (muzzle != null) muzzle.gameObject.SetActive(false);
+        // Put away mid-shot: the second hand's or barrel's flash would stay lit for the next draw.
+        for (int i = 0; i < _flashCount; i++)
+            if (_flashes[i].Flash != null) _flashes[i].Flash.gameObject.SetActive(false);
+        Array.Clear(_flashes, 0, _flashCount);
+        _flashCount = 0;
+        Array.Clear(_cases, 0, _caseCount);
+        _caseCount = 0;
     }
 
     public void doNormal() => onstart();
@@ -169,7 +203,17 @@ public class genericShooter : Component
         bool controlsLive = hud != null && !hud.isGamePause;
         if (controlsLive || !StopsWhilePaused) ReadControls();
         if (isreloading) SetHeadFiring(false);
+        RunTimers();
     }
+
+    /// <summary>Ends what earlier shots left running; extended by the guns that time their action.</summary>
+    protected virtual void RunTimers()
+    {
+        if (_flashCount > 0) HideDueFlashes();
+        if (_caseCount > 0) EjectDueCases();
+    }
+
+    protected static bool Due(double at, int frame) => Time.frameCount != frame && Time.timeAsDouble >= at - 1e-9;
 
     private void ReadControls()
     {
@@ -303,7 +347,7 @@ public class genericShooter : Component
             return;
         }
         Kick(-0.05f, -0.01f);
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = muzzle;
@@ -312,7 +356,7 @@ public class genericShooter : Component
         PlaySound(fireAudioSource, fireSound);
         PlayClip(fireAnim, fireAnimSpeed);
         SpendCartridge();
-        StartCoroutine(EjectShell(shellPos));
+        EjectShell(shellPos);
         if (currentammo <= 0) reload();
     }
 
@@ -355,10 +399,21 @@ public class genericShooter : Component
         PlaySound(myAudioSource, reloadSound);
         PlayClip(reloadAnim);
         BeginReload();
-        yield return new WaitForSeconds(t / 2f);
+        yield return Wait(t / 2f);
         LoadMagazine();
-        yield return new WaitForSeconds(t / 2f);
+        yield return Wait(t / 2f);
         EndReload();
+    }
+
+    /// <summary>A wait of this length, kept for the next reload: a gun's clip lengths do not change.</summary>
+    protected WaitForSeconds Wait(float seconds)
+    {
+        for (int i = 0; i < _waits.Length; i++)
+            if (_waits[i] is { } w && w.Seconds == seconds) return w;
+        var made = new WaitForSeconds(seconds);
+        _waits[_nextWait] = made;
+        _nextWait = (_nextWait + 1) % _waits.Length;
+        return made;
     }
 
     protected void BeginReload()
@@ -409,42 +464,87 @@ public class genericShooter : Component
             grenadethrower.gameObject.SetActive(true);
             grenadethrower.gameObject.SendMessage("throwstuff", SendMessageOptions.DontRequireReceiver);
         }
-        yield return new WaitForSeconds(1.2f);
+        yield return GrenadeWait;
         retract = false;
         canaim = true;
         canfire = true;
         if (grenadethrower != null) grenadethrower.gameObject.SetActive(false);
     }
 
-    protected IEnumerator MuzzleFlash(Transform? flash, Transform? smoke)
+    /// <summary>Puffs the smoke and shows the flash, turned at random, for a twentieth of a second.</summary>
+    protected void MuzzleFlash(Transform? flash, Transform? smoke)
     {
         if (smoke != null)
         {
             var particles = smoke.GetComponent<ParticleSystem>();
             if (particles != null) particles.Emit(1);
         }
-        if (flash == null) yield break;
+        if (flash == null) return;
         flash.localRotation = Quat.Euler(0f, 0f, Random.Range(0f, 360f));
         flash.gameObject.SetActive(true);
-        yield return new WaitForSeconds(0.05f);
-        flash.gameObject.SetActive(false);
+        if (_flashCount == _flashes.Length) Array.Resize(ref _flashes, _flashCount * 2);
+        _flashes[_flashCount++] = new FlashTimer { Flash = flash, HideAt = Time.timeAsDouble + 0.05f, Frame = Time.frameCount };
     }
 
-    protected IEnumerator EjectShell(Transform? port)
+    /// <summary>Throws a spent case out of the port once the eject delay has passed.</summary>
+    protected void EjectShell(Transform? port)
     {
-        yield return new WaitForSeconds(shellejectdelay);
-        if (shell == null || port == null) yield break;
-        var spent = Instantiate(shell, port.position, port.rotation);
-        yield return null;
-        if (spent == null) yield break;
-        var body = spent.GetComponent<Rigidbody>();
-        if (body != null)
+        if (port == null) return;
+        if (_caseCount == _cases.Length) Array.Resize(ref _cases, _caseCount * 2);
+        _cases[_caseCount++] = new CaseTimer { Port = port, EjectAt = Time.timeAsDouble + shellejectdelay, Frame = Time.frameCount };
+    }
+
+    // Each timer hides its own shot's flash, even one a later shot lit again.
+    private void HideDueFlashes()
+    {
+        int kept = 0;
+        for (int i = 0; i < _flashCount; i++)
         {
-            body.AddRelativeForce(new Vector3(60f, 70f, 0f));
-            body.AddRelativeTorque(new Vector3(500f, 20f, 800f));
+            var f = _flashes[i];
+            if (Due(f.HideAt, f.Frame))
+            {
+                if (f.Flash != null) f.Flash.gameObject.SetActive(false);
+                continue;
+            }
+            _flashes[kept++] = f;
         }
-        spent.transform.rotation = transform.localRotation * Quat.Euler(0f, Random.Range(-90f, 90f), 0f);
-        SetHeadFiring(true);
+        Array.Clear(_flashes, kept, _flashCount - kept);
+        _flashCount = kept;
+    }
+
+    // In the order the shots were fired, so cases and the random turns they take come out as they always did.
+    private void EjectDueCases()
+    {
+        int kept = 0, count = _caseCount;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _cases[i];
+            if (!Due(c.EjectAt, c.Frame))
+            {
+                _cases[kept++] = c;
+                continue;
+            }
+            if (!c.Out)
+            {
+                if (shell == null || c.Port == null) continue;
+                c.Spent = Instantiate(shell, c.Port.position, c.Port.rotation);
+                c.Out = true;
+                c.Frame = Time.frameCount;
+                _cases[kept++] = c;
+                continue;
+            }
+            if (c.Spent == null) continue;
+            var body = c.Spent.GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                body.AddRelativeForce(new Vector3(60f, 70f, 0f));
+                body.AddRelativeTorque(new Vector3(500f, 20f, 800f));
+            }
+            c.Spent.transform.rotation = transform.localRotation * Quat.Euler(0f, Random.Range(-90f, 90f), 0f);
+            SetHeadFiring(true);
+        }
+        Array.Clear(_cases, kept, count - kept);
+        _caseCount = kept;
     }
 
     protected bool FirePressed() => Input.GetButton("Fire1") || Input.GetAxis("Fire1") > 0.1f;

@@ -28,7 +28,7 @@ public class machinegun : genericShooter
             return;
         }
         Kick(-0.05f, 0.05f);
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = muzzle;
@@ -38,7 +38,7 @@ public class machinegun : genericShooter
         PlayClip(fireAnim, fireAnimSpeed);
         SpendCartridge();
         ShowBelt();
-        StartCoroutine(EjectShell(shellPos));
+        EjectShell(shellPos);
         if (currentammo <= 0) reload();
     }
 
@@ -49,12 +49,12 @@ public class machinegun : genericShooter
         BeginReload();
         PlaySound(myAudioSource, reloadSound);
         PlayClip(reloadAnim);
-        yield return new WaitForSeconds(0.35f + revolver.Length(reloadAnim));
+        yield return Wait(0.35f + revolver.Length(reloadAnim));
         LoadMagazine();
         ShowBelt();
         PlaySound(myAudioSource, reload2Sound);
         PlayClip(reload2Anim);
-        yield return new WaitForSeconds(0.65f + revolver.Length(reload2Anim));
+        yield return Wait(0.65f + revolver.Length(reload2Anim));
         EndReload();
     }
 

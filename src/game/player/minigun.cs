@@ -58,7 +58,7 @@ public class minigun : genericShooter
         }
         nextshot = Time.time + shotinterval;
         Kick(-0.03f, -0.01f);
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = muzzle;
@@ -66,7 +66,7 @@ public class minigun : genericShooter
         }
         if (fireAudioSource != null && fireSound != null && sound) fireAudioSource.PlayOneShot(fireSound);
         SpendCartridge();
-        StartCoroutine(EjectShell(shellPos));
+        EjectShell(shellPos);
         if (currentammo <= 0) reload();
     }
 

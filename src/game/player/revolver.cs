@@ -36,7 +36,7 @@ public class revolver : genericShooter
             return;
         }
         Kick(-0.05f, -0.01f);
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = muzzle;
@@ -60,10 +60,10 @@ public class revolver : genericShooter
         BeginReload();
         PlaySound(myAudioSource, toreloadSound);
         PlayClip(toreloadAnim);
-        yield return new WaitForSeconds(Length(toreloadAnim) + 0.6f);
+        yield return Wait(Length(toreloadAnim) + 0.6f);
         // the spent cases drop out while the cylinder is open
-        StartCoroutine(EjectShell(shellPos));
-        yield return new WaitForSeconds(0.4f);
+        EjectShell(shellPos);
+        yield return Wait(0.4f);
         int target = Math.Min(clipSize, currentammo + ammo);
         int loadedNow = currentammo;
         while (loadedNow < target)
@@ -72,13 +72,13 @@ public class revolver : genericShooter
             PlayClip(InsertClip(loadedNow) ?? reloadonceAnim);
             loadedNow++;
             SetChambers(loadedNow);
-            yield return new WaitForSeconds(Length(reloadonceAnim));
+            yield return Wait(Length(reloadonceAnim));
         }
         LoadMagazine();
         ShowChambers();
         PlaySound(myAudioSource, reloadlastSound);
         PlayClip(reloadlastAnim);
-        yield return new WaitForSeconds(Length(reloadlastAnim));
+        yield return Wait(Length(reloadlastAnim));
         EndReload();
     }
 

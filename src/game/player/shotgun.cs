@@ -11,10 +11,10 @@ public class shotgun : CyclingShooter
     public AudioClip? reloadonceSound;
     public GameObject? handshell;
 
-    protected override IEnumerator FireSequence()
+    protected override void Shoot()
     {
         Kick(-0.05f, -0.01f);
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = muzzle;
@@ -23,16 +23,15 @@ public class shotgun : CyclingShooter
         PlaySound(fireAudioSource, fireSound, 0.9f + 0.1f * Random.Range(0f, 1f));
         PlayClip(fireAnim, fireAnimSpeed);
         SpendCartridge();
-        yield return new WaitForSeconds(revolver.Length(fireAnim) / MathF.Max(0.01f, fireAnimSpeed));
-        if (currentammo > 0)
-        {
-            // the pump is mechanical noise, heard even with the sound effects switched off
-            if (myAudioSource != null && pumpSound != null) myAudioSource.PlayOneShot(pumpSound);
-            PlayClip(pumpAnim);
-            StartCoroutine(EjectShell(shellPos));
-            yield return new WaitForSeconds(revolver.Length(pumpAnim));
-        }
-        if (currentammo <= 0) reload();
+    }
+
+    protected override float WorkAction()
+    {
+        // the pump is mechanical noise, heard even with the sound effects switched off
+        if (myAudioSource != null && pumpSound != null) myAudioSource.PlayOneShot(pumpSound);
+        PlayClip(pumpAnim);
+        EjectShell(shellPos);
+        return revolver.Length(pumpAnim);
     }
 
     protected override float ReloadLength() =>
@@ -42,19 +41,19 @@ public class shotgun : CyclingShooter
     {
         BeginReload();
         PlayClip(toreloadAnim);
-        yield return new WaitForSeconds(revolver.Length(toreloadAnim));
+        yield return Wait(revolver.Length(toreloadAnim));
         int shells = Math.Min(clipSize - currentammo, ammo);
         revolver.Set(handshell, true);
         for (int i = 0; i < shells; i++)
         {
             PlaySound(myAudioSource, reloadonceSound ?? reloadSound);
             PlayClip(reloadonceAnim);
-            yield return new WaitForSeconds(revolver.Length(reloadonceAnim));
+            yield return Wait(revolver.Length(reloadonceAnim));
         }
         revolver.Set(handshell, false);
         LoadMagazine();
         PlayClip(reloadlastAnim);
-        yield return new WaitForSeconds(revolver.Length(reloadlastAnim));
+        yield return Wait(revolver.Length(reloadlastAnim));
         EndReload();
     }
 }

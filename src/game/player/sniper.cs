@@ -6,9 +6,9 @@ public class sniper : CyclingShooter
     public AnimationClip? ejectshellAnim;
     public AudioClip? ejectshellSound;
 
-    protected override IEnumerator FireSequence()
+    protected override void Shoot()
     {
-        StartCoroutine(MuzzleFlash(muzzle, muzzlesmoke));
+        MuzzleFlash(muzzle, muzzlesmoke);
         if (weaponfirer != null)
         {
             weaponfirer.currentmuzzle = muzzle;
@@ -18,14 +18,13 @@ public class sniper : CyclingShooter
         PlaySound(fireAudioSource, fireSound, 0.9f + 0.1f * Random.Range(0f, 1f));
         PlayClip(fireAnim, fireAnimSpeed);
         SpendCartridge();
-        yield return new WaitForSeconds(revolver.Length(fireAnim) / MathF.Max(0.01f, fireAnimSpeed));
-        if (currentammo > 0)
-        {
-            PlayClip(ejectshellAnim);
-            PlaySound(myAudioSource, ejectshellSound);
-            StartCoroutine(EjectShell(shellPos));
-            yield return new WaitForSeconds(revolver.Length(ejectshellAnim));
-        }
-        if (currentammo <= 0) reload();
+    }
+
+    protected override float WorkAction()
+    {
+        PlayClip(ejectshellAnim);
+        PlaySound(myAudioSource, ejectshellSound);
+        EjectShell(shellPos);
+        return revolver.Length(ejectshellAnim);
     }
 }
