@@ -9,6 +9,11 @@ public class AutoDisabler : Component
 
     [NonSerialized] private Vector3 _shownScale;
     [NonSerialized] private bool _scaleKnown;
+    [NonSerialized] private int _stage;
+    [NonSerialized] private float _dueAt;
+
+    /// <summary>How long the shrunk headshot icon stays before it is hidden.</summary>
+    private const float ShrunkSeconds = 2f;
 
     protected override void OnEnable()
     {
@@ -22,25 +27,25 @@ public class AutoDisabler : Component
         {
             transform.localScale = _shownScale;
         }
-        StartCoroutine(Hide());
+        // A timer rather than a sequence: pop-ups show on every hit, and a sequence per hit is garbage.
+        _stage = 1;
+        _dueAt = Time.time + time;
     }
 
-    private IEnumerator Hide()
+    protected override void OnDisable() => _stage = 0;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(time);
-        if (isHeadshotAnim)
+        if (_stage == 0 || Time.time < _dueAt) return;
+        if (_stage == 1 && isHeadshotAnim)
         {
             transform.localScale = Vector3.Zero;
-            yield return new WaitForSeconds(2f);
-            gameObject.SetActive(false);
+            _stage = 2;
+            _dueAt = Time.time + ShrunkSeconds;
+            return;
         }
-        else if (isDestroy)
-        {
-            Destroy(gameObject);
-        }
-        else
-        {
-            gameObject.SetActive(false);
-        }
+        _stage = 0;
+        if (isDestroy && !isHeadshotAnim) Destroy(gameObject);
+        else gameObject.SetActive(false);
     }
 }
