@@ -61,7 +61,7 @@ public abstract class ConsumableButtonScript : Component
     protected static void SetCount(Text? label, int count)
     {
         if (label == null) return;
-        string text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string text = NumberText.Of(count);
         if (label.text != text) label.text = text;
     }
 

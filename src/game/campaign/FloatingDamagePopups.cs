@@ -21,8 +21,6 @@ public class FloatingDamagePopups : Component
     [NonSerialized] private Vector3[]? _anchorWorld;
     [NonSerialized] private int _next;
 
-    private static readonly string[] Numbers = BuildNumbers();
-
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
@@ -54,7 +52,7 @@ public class FloatingDamagePopups : Component
         int i = _next;
         _next = (_next + 1) % _labels!.Length;
         var label = _labels[i];
-        label.text = number >= 0 && number < Numbers.Length ? Numbers[number] : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text = NumberText.Of(number);
         label.fontSize = critical ? criticalSize : normalSize;
         label.color = critical ? criticalColor : normalColor;
         label.bold = critical;
@@ -109,12 +107,5 @@ public class FloatingDamagePopups : Component
             t.gameObject.SetActive(false);
             _labels[i] = t;
         }
-    }
-
-    private static string[] BuildNumbers()
-    {
-        var a = new string[64];
-        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return a;
     }
 }

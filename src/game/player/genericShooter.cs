@@ -389,8 +389,8 @@ public class genericShooter : Component
     protected void RefreshAmmoTexts()
     {
         if (inventory == null) return;
-        if (inventory.clipSizeTM != null) inventory.clipSizeTM.text = clipSize.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (inventory.ammotext != null) inventory.ammotext.text = currentammo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (inventory.clipSizeTM != null) inventory.clipSizeTM.text = NumberText.Of(clipSize);
+        if (inventory.ammotext != null) inventory.ammotext.text = NumberText.Of(currentammo);
     }
 
     /// <summary>The plain magazine reload: play the clip, swap the magazine halfway through.</summary>

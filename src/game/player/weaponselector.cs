@@ -145,13 +145,13 @@ public class weaponselector : Component
             }
             else if (ammotext != null)
             {
-                ammotext.text = currentammo.ToString(CultureInfo.InvariantCulture);
+                ammotext.text = NumberText.Of(currentammo);
             }
         }
         if (grenadetext != null && grenade != _shownGrenades)
         {
             _shownGrenades = grenade;
-            grenadetext.text = grenade.ToString(CultureInfo.InvariantCulture);
+            grenadetext.text = NumberText.Of(grenade);
         }
         if (inventoryOn != oldinventoryOn)
         {
