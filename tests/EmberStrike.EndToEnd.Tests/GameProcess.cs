@@ -53,6 +53,28 @@ internal static class GameProcess
         return profile[key]?["value"] is { } v ? (int)v : 0;
     }
 
+    /// <summary>Writes integer keys into the profile in <paramref name="dataDir"/>, as a hand edit between runs would.</summary>
+    public static void SetProfileInts(string dataDir, params (string Key, int Value)[] values)
+    {
+        string path = Path.Combine(dataDir, "profile.json");
+        var profile = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        foreach (var (key, value) in values) profile[key] = new JsonObject { ["type"] = "int", ["value"] = value };
+        File.WriteAllText(path, profile.ToJsonString());
+    }
+
+    /// <summary>The analytics events a run left in <paramref name="dataDir"/>, oldest first, by their type ("design", "progression", …).</summary>
+    public static List<JsonObject> AnalyticsEvents(string dataDir, string type)
+    {
+        var list = new List<JsonObject>();
+        foreach (var line in File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")))
+        {
+            if (line.Length == 0) continue;
+            var e = JsonNode.Parse(line)!.AsObject();
+            if ((string?)e["type"] == type) list.Add(e);
+        }
+        return list;
+    }
+
     public static string TempDir(string tag)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"ember-strike-{tag}-{Guid.NewGuid():N}");
