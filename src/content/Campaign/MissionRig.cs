@@ -39,6 +39,12 @@ public static class MissionRig
         gm.playerRotator = pc.GetComponent<playerrotate>();
         gm.fCompanionSpawnPoint = points.CompanionPoint;
         EnemyTemplates.WireInto(gm);
+        // One drop at a time lies where the last soldier fell; collecting it hides it until the next kill.
+        var drop = new GameObject("WeaponDrop");
+        gm.weaponPickHolder = drop;
+        var dropped = PickupPoints.Build("DroppedPickup", Vector3.Zero, drop.transform);
+        dropped.gameObject.SetActive(false);
+        gm.weaponPickUp = dropped.gameObject;
 
         for (int e = 0; e < EpisodeMaps.Themes.Length; e++)
             gm.missionPlacementHolder.Add(e == episode ? Placement(episode, gm, hud, points, Math.Max(width, depth)) : null);

@@ -147,16 +147,7 @@ public static class EpisodeScene
         return go.transform;
     }
 
-    private static void BuildPickup(Vector3 at)
-    {
-        var pad = Primitives.Create(PrimitiveType.Cylinder, "WeaponPickup", Palette.Ember);
-        pad.transform.position = at + new Vector3(0f, 0.05f, 0f);
-        pad.transform.localScale = new Vector3(1f, 0.05f, 1f);
-        var volume = pad.AddComponent<BoxCollider>();
-        volume.isTrigger = true;
-        volume.size = new Vector3(1f, 40f, 1f);
-        pad.AddComponent<InGameWeaponPickupScript>();
-    }
+    private static void BuildPickup(Vector3 at) => PickupPoints.Build("WeaponPickup", at);
 
     // Faces south (-Z), leaning onto the roof edge behind it.
     private static void BuildLadder(Vector3 foot, float height, Color color) => LevelKit.Ladder(foot, height, 0.6f, color);

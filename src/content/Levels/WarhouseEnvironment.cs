@@ -108,17 +108,7 @@ public static class WarhouseEnvironment
     private static void BuildPickups()
     {
         var spots = new[] { new Vector3(-3f, 0f, -10f), new Vector3(3f, 0f, -10f), new Vector3(11.5f, LoftHeight, -10f) };
-        for (int i = 0; i < spots.Length; i++)
-        {
-            var pad = Primitives.Create(PrimitiveType.Cylinder, "PickupPoint" + i, Palette.Ember);
-            pad.transform.position = spots[i] + new Vector3(0f, 0.05f, 0f);
-            pad.transform.localScale = new Vector3(1f, 0.05f, 1f);
-            var volume = pad.AddComponent<BoxCollider>();
-            volume.isTrigger = true;
-            volume.size = new Vector3(1f, 40f, 1f);
-            var pickup = pad.AddComponent<InGameWeaponPickupScript>();
-            pickup.weaponID = i;
-        }
+        for (int i = 0; i < spots.Length; i++) PickupPoints.Build("PickupPoint" + i, spots[i]);
     }
 
     // The collider sits on an unscaled object and the scaled cube is its child: impacts are parented to

@@ -143,6 +143,8 @@ public sealed class LevelScriptingTests
     public void ClockCountsMinutesAndSecondsOfGameTime()
     {
         var h = GameHarness.Boot(SceneNames.Episode(0));
+        // A minute in the open: the player must not fall and stop the game's clock.
+        GameManagerScript.Instance!.isInvincible = true;
         var canvas = UIFactory.Canvas("ClockCanvas").transform;
         var clock = new GameObject("Clock").AddComponent<TimeCalculatorScript>();
         clock.timeTM = UIFactory.Text(canvas, "T", "", 20f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 20),
