@@ -98,6 +98,9 @@ public sealed class AIAgent : Component
     /// <summary>How far from its quarry a hunting soldier aims its walk, so a group does not queue on one spot.</summary>
     public const float HuntSpread = 3f;
 
+    /// <summary>An escort closes up once the player is farther than this, and stops this far off.</summary>
+    public const float EscortRange = 5f, EscortStandOff = 2.5f;
+
     private enum TacticalPhase { Open, ToCover, Hidden, Peeking, Flanking }
 
     public AIPerception Perception => _perception ??= MakePerception();
@@ -435,6 +438,16 @@ public sealed class AIAgent : Component
                 if (quarry == null) return;
                 var spread = Random.insideUnitCircle * HuntSpread;
                 SetGoal(quarry.transform.position + new Vector3(spread.X, 0f, spread.Y), force: true);
+                break;
+            case AIIdle.Escort:
+                if (_system!.Player is not { } lead || !lead.activeInHierarchy) return;
+                var leadPos = lead.transform.position;
+                var away = new Vector3(pos.X - leadPos.X, 0f, pos.Z - leadPos.Z);
+                float gap = away.Length();
+                if (gap <= EscortRange || (_hasGoal && Time.time < _huntAt)) return;
+                _huntAt = Time.time + 1f;
+                // Walk up to a spot beside the player on this side, not onto the player.
+                SetGoal(leadPos + away / gap * EscortStandOff, force: true);
                 break;
             default:
                 // finish any walk a level script ordered, then stand

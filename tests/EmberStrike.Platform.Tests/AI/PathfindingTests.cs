@@ -112,4 +112,22 @@ public sealed class PathfindingTests
         // the crate, its clearance and at most a cell's diagonal
         Assert.InRange(d, 1f, 2.6f);
     }
+
+    [Fact]
+    public void AnEscortWithNobodyToFightKeepsUpWithThePlayer()
+    {
+        Engine.Current.GetSystem<AISystem>().BuildNavGrid(Area, 0.5f, 1);
+        var player = Player(new Vector3(-6f, 0f, -6f));
+        var escort = Soldier("escort", new Vector3(-5f, 0f, -6f), AIAgent.FriendlyLayer);
+        escort.side = AISide.Friendly;
+        escort.idle = AIIdle.Escort;
+        escort.speed = 4f;
+        Frames(60);
+        Assert.True(Vector3.Distance(escort.transform.position, new Vector3(-5f, 0f, -6f)) < 0.2f, "it stays put while close");
+
+        player.transform.position = new Vector3(6f, 0f, 6f);
+        Frames(360);
+        float gap = Vector3.Distance(escort.transform.position, player.transform.position);
+        Assert.InRange(gap, 1f, AIAgent.EscortRange);
+    }
 }

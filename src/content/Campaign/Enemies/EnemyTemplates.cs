@@ -141,6 +141,7 @@ public static class EnemyTemplates
         var loadout = new EnemyLoadout(4f + 6f * info.FireRate, 3, 30, 25f + 30f * info.Damage, 60f, 14f, 3.6f);
         var agent = Agent(root, AISide.Friendly, loadout, figure.muzzle);
         agent.aimError = 6f - 4f * info.Accuracy;
+        agent.idle = AIIdle.Escort;
         SetLayers(root, CompanionLayer);
     }
 
