@@ -19,9 +19,7 @@ public sealed class DeathRunTests
         string data = GameProcess.TempDir("death");
         try
         {
-            string accept = Path.Combine(data, "accept.txt");
-            File.WriteAllText(accept, "1.0 click-button Accept\n");
-            var first = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", accept, "--seconds", "6" });
+            var first = GameProcess.AcceptConsent(data);
             Assert.True(first.ExitCode == 0, first.Output);
 
             GameProcess.SetProfileInts(data,

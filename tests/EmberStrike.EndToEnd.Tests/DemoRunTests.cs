@@ -27,9 +27,7 @@ public sealed class DemoRunTests
         string data = GameProcess.TempDir("demo-menu");
         try
         {
-            string accept = Path.Combine(data, "accept.txt");
-            File.WriteAllText(accept, "1.0 click-button Accept\n");
-            var first = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", accept, "--seconds", "6" });
+            var first = GameProcess.AcceptConsent(data);
             Assert.True(first.ExitCode == 0, first.Output);
             Assert.Equal(0, GameProcess.ProfileInt(data, "haveCoins"));
 

@@ -12,6 +12,14 @@ internal static class GameProcess
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "ember-strike.dll");
 
+    /// <summary>A first launch that accepts the consent panel, so the profile holds its first-run keys.</summary>
+    public static Result AcceptConsent(string dataDir)
+    {
+        string accept = Path.Combine(dataDir, "accept.txt");
+        File.WriteAllText(accept, "1.0 click-button Accept\n");
+        return Run(new[] { "--headless", "--data-dir", dataDir, "--input", accept, "--seconds", "6" });
+    }
+
     public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")

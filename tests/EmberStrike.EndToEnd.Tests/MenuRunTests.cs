@@ -12,9 +12,7 @@ public sealed class MenuRunTests
         try
         {
             // First launch: consent, then the menu writes the first-run profile.
-            string accept = Path.Combine(data, "accept.txt");
-            File.WriteAllText(accept, "1.0 click-button Accept\n");
-            var first = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", accept, "--seconds", "6" });
+            var first = GameProcess.AcceptConsent(data);
             Assert.True(first.ExitCode == 0, first.Output);
 
             // The test grants the coins a player would have earned.
