@@ -36,7 +36,8 @@ public static class PlayerAnimators
         c.AddParameter("isHit", AnimatorControllerParameterType.Trigger);
         c.AddParameter("isDeath", AnimatorControllerParameterType.Trigger);
         var clear = c.AddState("Clear", Alpha("damage-clear", 0.1f, 0f, 0f));
-        var hit = c.AddState("Hit", Alpha("damage-hit", 0.45f, 0.55f, 0f));
+        // A light wash: under steady fire a strong one would keep the whole view red.
+        var hit = c.AddState("Hit", Alpha("damage-hit", 0.35f, 0.28f, 0f));
         var dead = c.AddState("Dead", Alpha("damage-dead", 1.2f, 0.2f, 0.75f));
         c.AddAnyStateTransition(hit).AddCondition(AnimatorConditionMode.If, 0f, "isHit");
         c.AddAnyStateTransition(dead).AddCondition(AnimatorConditionMode.If, 0f, "isDeath");

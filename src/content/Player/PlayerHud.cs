@@ -30,6 +30,7 @@ public static class PlayerHud
         pc.healthtext = health;
 
         BuildAmmoPanel(root, pc.GetComponent<weaponselector>());
+        BuildHitMarks(root, pc.gameObject);
 
         pc.lowAmmoTM = Note(root, "LowAmmo", "LOW AMMO", new Vector2(0, 90), Palette.Ember);
         pc.reloadingTM = Note(root, "Reloading", "RELOADING", new Vector2(0, 130), Palette.Text);
@@ -57,6 +58,20 @@ public static class PlayerHud
         shoot.gameObject.SetActive(false);
         hud.onEnemyShootCrosshair = shoot.gameObject;
         return hud;
+    }
+
+    // Four marks are enough for a crossfire; each is a wedge above the centre on a holder that turns.
+    private static void BuildHitMarks(Transform root, GameObject player)
+    {
+        var indicator = player.AddComponent<HitDirectionIndicator>();
+        for (int i = 0; i < 4; i++)
+        {
+            var holder = UIFactory.Rect(root, "HitMark" + i, UIFactory.Center, Vector2.Zero, new Vector2(10, 10));
+            holder.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+            var wedge = UIFactory.Image(holder.transform, "Wedge", UIFactory.Center, new Vector2(0, -150), new Vector2(90, 12), new Color(0.9f, 0.08f, 0.05f, 0.85f));
+            wedge.raycastTarget = false;
+            indicator.marks.Add(holder);
+        }
     }
 
     // Magazine count over magazine size in the bottom-right corner, where players look for it.

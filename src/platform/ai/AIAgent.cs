@@ -604,6 +604,8 @@ public sealed class AIAgent : Component
         var box = col.GetComponent<AIHitBox>();
         var receiver = box != null && box.owner != null ? box.owner : hitObject;
         if (shooterId >= 0) receiver.SendMessageUpwards("RecordhitByEnemyID", shooterId, SendMessageOptions.DontRequireReceiver);
+        // Where the shot came from, for the victim's hit-direction marks.
+        receiver.SendMessageUpwards("HitFrom", transform.position, SendMessageOptions.DontRequireReceiver);
         if (box != null) box.ApplyDamage(damage);
         else hitObject.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
         var victim = receiver.GetComponentInParent<AIAgent>();
