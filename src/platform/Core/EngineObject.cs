@@ -56,6 +56,17 @@ public abstract class EngineObject
         Engine.Current.Scenes.MakePersistent(go.transform.root.gameObject);
     }
 
+    /// <summary>
+    /// Builds <paramref name="count"/> copies of a recycled template now and puts them aside at the end of
+    /// the frame, so the busiest moment of play hands out copies instead of building them. Each copy wakes
+    /// once, out of sight, before it is put aside. Templates that are not recycled are left alone.
+    /// </summary>
+    public static void Prewarm(Template template, int count)
+    {
+        if (!template.Recycle) return;
+        for (int i = 0; i < count; i++) Destroy(Instantiate(template));
+    }
+
     public static GameObject Instantiate(Template template) =>
         Engine.Current.Instancer.Build(template, null, null, null, false);
 

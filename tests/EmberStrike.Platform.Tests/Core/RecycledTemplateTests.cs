@@ -208,4 +208,28 @@ public sealed class RecycledTemplateTests
         Frames(3);
         Assert.Equal(new Vector3(0f, 1f, 0f), second.transform.position);
     }
+
+    [Fact]
+    public void PrewarmedCopiesAreHandedOutWithoutBuildingAgain()
+    {
+        int built = 0;
+        var puff = new Template("Warm", go =>
+        {
+            built++;
+            go.AddComponent<Effect>();
+        }) { Recycle = true };
+        EngineObject.Prewarm(puff, 3);
+        Frames(1);
+        Assert.Equal(3, built);
+
+        var copies = Enumerable.Range(0, 3).Select(_ => EngineObject.Instantiate(puff, Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.Equal(3, built);
+        Assert.All(copies, c => Assert.True(c.activeInHierarchy));
+        EngineObject.Instantiate(puff, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(4, built);
+
+        EngineObject.Prewarm(Puff(recycle: false), 5);
+        Frames(1);
+        Assert.DoesNotContain(Engine.Current.AllObjects, o => o.name.StartsWith("Puff"));
+    }
 }

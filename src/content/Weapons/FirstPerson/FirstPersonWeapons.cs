@@ -44,6 +44,7 @@ public static class FirstPersonWeapons
     public static List<Transform?> BuildInto(Transform weaponRoot)
     {
         var player = weaponRoot.root;
+        WeaponEffects.Prewarm();
         var selector = player.GetComponent<weaponselector>() ?? player.gameObject.AddComponent<weaponselector>();
         // scenes are built under an inactive root, so the search must look through inactive parents
         var weaponCamera = weaponRoot.GetComponentInParent<Camera>(true);

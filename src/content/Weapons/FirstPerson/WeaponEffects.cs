@@ -34,6 +34,20 @@ public static class WeaponEffects
         go.AddComponent<TimedDespawn>().lifetime = 1.5f;
     }) { Recycle = true };
 
+    /// <summary>
+    /// Builds a stock of every shot effect before play: scorch marks stay six seconds, so a long burst at a
+    /// wall has dozens alive at once, and building them mid-fight is what made a firefight allocate.
+    /// </summary>
+    public static void Prewarm()
+    {
+        EngineObject.Prewarm(Tracer, 8);
+        EngineObject.Prewarm(Shell, 24);
+        EngineObject.Prewarm(BloodPuff, 16);
+        EngineObject.Prewarm(Dust, 64);
+        EngineObject.Prewarm(Sparks, 32);
+        EngineObject.Prewarm(Splash, 8);
+    }
+
     public static Transform MuzzleFlash(Transform parent, Vector3 at, int layer)
     {
         var go = new GameObject("Muzzle") { layer = layer };
