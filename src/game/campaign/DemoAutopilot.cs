@@ -8,8 +8,6 @@ namespace EmberStrike.Game;
 /// </summary>
 public sealed class DemoAutopilot : EngineSystem
 {
-    public const string CompleteScreen = "MissionCompleteScreen";
-    public const string FailedScreen = "MissionFailedScreen";
     public const string NextButton = "BtnNext";
     public const string RestartButton = "BtnRestart";
     public const string ClaimButton = "BtnClaimReward";
@@ -103,6 +101,15 @@ public sealed class DemoAutopilot : EngineSystem
     private int _clickPhase;
     private GameManagerScript? _announced;
 
+    // What the autopilot reads of the player, looked up again only when the player object changes
+    // (a new scene) or, for the gun, when the held one is put away.
+    private GameObject? _rig;
+    private playercontroller? _controller;
+    private raycastfire? _caster;
+    private playerrotate? _yawRig;
+    private camerarotate? _pitchRig;
+    private genericShooter? _gun;
+
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<Collider> _parts = new(32);
     private readonly PointerHand _hand = new();
@@ -126,7 +133,7 @@ public sealed class DemoAutopilot : EngineSystem
         _screenSince = -1f;
 
         var hud = GP_UIManagerScript.instance;
-        var player = GameObject.FindWithTag("Player");
+        var player = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Player;
         var cam = Camera.main;
         if (player == null || cam == null || (hud != null && hud.isGamePause))
         {
@@ -141,12 +148,14 @@ public sealed class DemoAutopilot : EngineSystem
     {
         string? button = null;
         bool won = false;
-        if (Showing(CompleteScreen))
+        var hud = GP_UIManagerScript.instance;
+        if (hud == null) return false;
+        if (hud.IsScreenShowing(GP_UIManagerScript.CompleteScreen))
         {
             button = NextButton;
             won = true;
         }
-        else if (Showing(FailedScreen)) button = RestartButton;
+        else if (hud.IsScreenShowing(GP_UIManagerScript.FailedScreen)) button = RestartButton;
         if (button == null) return false;
 
         Release();
@@ -172,7 +181,19 @@ public sealed class DemoAutopilot : EngineSystem
         return true;
     }
 
-    private static bool Showing(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
+    private void Bind(GameObject player, Transform cam)
+    {
+        if (player != _rig)
+        {
+            _rig = player;
+            _controller = player.GetComponent<playercontroller>();
+            _caster = player.GetComponentInChildren<raycastfire>();
+            _yawRig = player.GetComponent<playerrotate>();
+            _pitchRig = cam.GetComponentInParent<camerarotate>();
+            _gun = null;
+        }
+        if (_gun == null || !_gun.isActiveAndEnabled) _gun = player.GetComponentInChildren<genericShooter>();
+    }
 
     // One line per mission start and end, so a long unattended run can be read afterwards.
     private void Announce()
@@ -248,7 +269,8 @@ public sealed class DemoAutopilot : EngineSystem
 
     private void Drive(GameObject player, Transform cam, float now)
     {
-        var caster = player.GetComponentInChildren<raycastfire>();
+        Bind(player, cam);
+        var caster = _caster;
         float range = caster != null ? caster.range : 100f;
         int mask = caster != null ? (int)caster.mask : Physics.DefaultRaycastLayers;
         var body = player.transform;
@@ -262,8 +284,8 @@ public sealed class DemoAutopilot : EngineSystem
             PickTarget(pos, eye, range, mask, body, grid);
         }
 
-        var controller = player.GetComponent<playercontroller>();
-        var gun = player.GetComponentInChildren<genericShooter>();
+        var controller = _controller;
+        var gun = _gun;
 
         // Heal first: a kit is worth more than a few shots. Releasing "Melee" below full health uses one.
         bool wantKit = controller != null && controller.maxhitpoints > 0f
@@ -402,8 +424,8 @@ public sealed class DemoAutopilot : EngineSystem
         Vector3 to = at - eye;
         float yawErr = DeltaAngle(Yaw(fwd), Yaw(to));
         float pitchErr = Pitch(to) - Pitch(fwd);
-        var yawRig = player.GetComponent<playerrotate>();
-        var pitchRig = cam.GetComponentInParent<camerarotate>();
+        var yawRig = _yawRig;
+        var pitchRig = _pitchRig;
         float sensX = yawRig != null && yawRig.sensitivityX > 0f ? yawRig.sensitivityX : 6f;
         float sensY = pitchRig != null && pitchRig.sensitivityY > 0f ? pitchRig.sensitivityY : 6f;
         Input.SetVirtualAxis("Mouse X", Math.Clamp(yawErr * LookGain / sensX, -MaxLookStep, MaxLookStep));

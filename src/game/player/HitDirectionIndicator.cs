@@ -12,6 +12,7 @@ public class HitDirectionIndicator : Component
     public float showSeconds = 1.2f;
 
     [NonSerialized] private float[] _age = Array.Empty<float>();
+    [NonSerialized] private CanvasGroup?[] _fade = Array.Empty<CanvasGroup?>();
     [NonSerialized] private int _next;
 
     // The marks may be handed over after this wakes, so the clocks are sized on first use.
@@ -19,9 +20,11 @@ public class HitDirectionIndicator : Component
     {
         if (_age.Length == marks.Count) return;
         _age = new float[marks.Count];
+        _fade = new CanvasGroup?[marks.Count];
         for (int i = 0; i < marks.Count; i++)
         {
             _age[i] = showSeconds;
+            _fade[i] = marks[i] != null ? marks[i]!.GetComponent<CanvasGroup>() : null;
             if (marks[i] != null) marks[i]!.gameObject.SetActive(false);
         }
     }
@@ -50,7 +53,7 @@ public class HitDirectionIndicator : Component
         mark.transform.localRotation = Quat.Euler(0f, 0f, -AngleTo(from));
         mark.gameObject.SetActive(true);
         _age[i] = 0f;
-        SetAlpha(mark, 1f);
+        SetAlpha(i, 1f);
     }
 
     protected override void Update()
@@ -64,13 +67,12 @@ public class HitDirectionIndicator : Component
             if (mark == null) continue;
             _age[i] += dt;
             if (_age[i] >= showSeconds) mark.gameObject.SetActive(false);
-            else SetAlpha(mark, 1f - _age[i] / showSeconds);
+            else SetAlpha(i, 1f - _age[i] / showSeconds);
         }
     }
 
-    private static void SetAlpha(RectTransform mark, float alpha)
+    private void SetAlpha(int i, float alpha)
     {
-        var g = mark.GetComponent<CanvasGroup>();
-        if (g != null) g.alpha = alpha;
+        if (_fade[i] is { } g) g.alpha = alpha;
     }
 }
