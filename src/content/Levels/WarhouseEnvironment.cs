@@ -73,10 +73,34 @@ public static class WarhouseEnvironment
         // Indoor heights: a drop from the loft is well short of the outdoor threshold, so it is scaled here.
         pc.falltreshold = 0.7f;
         pc.falldamage = 120f;
-        PlayerHud.Build(pc);
+        BuildPause(PlayerHud.Build(pc));
         pc.gameObject.AddComponent<RangeWeaponCycler>().selector = pc.GetComponent<weaponselector>();
 
         SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
+    }
+
+    public const string PauseName = "RangePause", ResumeButton = "BtnResume", MenuButton = "BtnHome";
+
+    /// <summary>Esc pauses the range: resume, or leave for the main menu.</summary>
+    private static void BuildPause(GP_UIManagerScript hud)
+    {
+        var root = UIFactory.Canvas("RangeScreens", sortingOrder: 20).transform;
+        var pause = UIFactory.Panel(root, PauseName, Palette.Scrim);
+        var t = pause.transform;
+        var title = UIFactory.Text(t, "Title", "FIRING RANGE", 60f, UIFactory.Center, new Vector2(0, -140), new Vector2(700, 74),
+            TextAnchor.MiddleCenter, Palette.Text);
+        title.bold = true;
+        var size = new Vector2(260, 56);
+        SceneKit.Button(t, ResumeButton, "Resume", UIFactory.Center, new Vector2(0, -20), size, Palette.SlateLight, hud.BtnOnResumeClick, 26f);
+        SceneKit.Button(t, MenuButton, "Main Menu", UIFactory.Center, new Vector2(0, 56), size, Palette.Accept, hud.btnOnMMClick, 26f);
+        pause.gameObject.SetActive(false);
+        hud.Screens.Clear();
+        hud.Screens.Add(pause.gameObject);
+
+        var loading = UIFactory.Panel(root, "Loading", Color.black);
+        UIFactory.Text(loading.transform, "Label", "LOADING", 40f, UIFactory.Center, Vector2.Zero, new Vector2(400, 60));
+        loading.gameObject.SetActive(false);
+        hud.Loading = loading.gameObject;
     }
 
     // Facing -Z (into the room), leaning slightly onto the loft edge.

@@ -60,7 +60,7 @@ public static class MainMenuScene
 
         BuildHeader(canvas, handler);
         BuildSharedButtons(canvas, handler);
-        handler.loading = BuildLoadingPanel(canvas);
+        handler.loading = MenuLoadingScreen.Build(canvas);
 
         // Home is the screen a menu visit starts on.
         if (handler.screen[HomeScreen.Id] != null) handler.screen[HomeScreen.Id]!.SetActive(true);
@@ -165,19 +165,5 @@ public static class MainMenuScene
             handler.BtnOnBackClickGeneric, MenuStyle.PanelLight);
         MenuStyle.PrimaryButton(canvas, PlayButtonName, "Play", UIFactory.BottomRight, new Vector2(-24, -24), MenuStyle.ButtonSizeLarge,
             handler.OnBtnPlayClick);
-    }
-
-    private static GameObject BuildLoadingPanel(Transform canvas)
-    {
-        var panel = UIFactory.Panel(canvas, "Loading", new Color(0f, 0f, 0f, 0.85f));
-        var spinner = UIFactory.Image(panel.transform, "Spinner", UIFactory.Center, new Vector2(0, -20), new Vector2(64, 64), MenuStyle.Accent,
-            Pictures.SpinnerRing());
-        var label = MenuStyle.Label(panel.transform, "LoadingText", "DEPLOYING", MenuStyle.BodySize, UIFactory.Center, new Vector2(0, 50),
-            new Vector2(400, 36), TextAnchor.MiddleCenter, MenuStyle.Khaki);
-        var indicator = spinner.gameObject.AddComponent<LoadingIndicator>();
-        indicator.spinner = spinner.rectTransform;
-        indicator.label = label;
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
     }
 }

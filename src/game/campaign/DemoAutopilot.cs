@@ -129,6 +129,7 @@ public sealed class DemoAutopilot : EngineSystem
         float now = Time.realtimeSinceStartup;
 
         if (ContinueClick()) return;
+        if (PressHeldLoad()) return;
         if (HandleResultScreens(now)) return;
         _screenSince = -1f;
 
@@ -142,6 +143,16 @@ public sealed class DemoAutopilot : EngineSystem
         }
         Announce();
         Drive(player, cam.transform, now);
+    }
+
+    // A loaded scene held for its Load button waits for a press, as it does for a player.
+    private bool PressHeldLoad()
+    {
+        var manager = LoadingManager.instance;
+        var load = manager != null ? manager.LoadButton : null;
+        if (load == null || !load.interactable || !load.gameObject.activeInHierarchy) return false;
+        StartClick(load);
+        return true;
     }
 
     private bool HandleResultScreens(float now)

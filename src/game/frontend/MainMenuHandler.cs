@@ -140,6 +140,8 @@ public class MainMenuHandler : Component
         // The first-visit country choice covers every screen and must be answered first.
         if (_countryChooser == null) _countryChooser = FindObjectOfType<CountrySelectionScreenHandler>(includeInactive: true);
         if (_countryChooser != null && _countryChooser.gameObject.activeInHierarchy) return;
+        // A load under way owns the screen; its own cancel control is the way back.
+        if (loading != null && loading.activeInHierarchy) return;
         if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.East))
             BtnOnBackClickGeneric();
     }
@@ -343,8 +345,20 @@ public class MainMenuHandler : Component
         else
         {
             ProfileStore.SetInt("IsFirstTimeSolo", 1);
-            SceneManager.LoadScene("SoloIntroScene");
-            if (LoadingManager.instance != null) LoadingManager.instance.LoadLevel("SoloIntroScene", "");
+            // The menu's loading screen holds the intro, loaded, until the player presses Load; without one it starts at once.
+            var manager = SceneLoadingManager;
+            if (manager != null) manager.LoadLevel("SoloIntroScene", "");
+            else SceneManager.LoadScene("SoloIntroScene");
+        }
+    }
+
+    /// <summary>The loading screen of this menu scene, if it has one.</summary>
+    private LoadingManager? SceneLoadingManager
+    {
+        get
+        {
+            var manager = LoadingManager.instance;
+            return manager != null && manager.gameObject.scene == gameObject.scene ? manager : null;
         }
     }
 
@@ -375,6 +389,9 @@ public class MainMenuHandler : Component
         asyncLoadLevel = SceneManager.LoadSceneAsync(sceneName);
         if (asyncLoadLevel == null) yield break;
         asyncLoadLevel.allowSceneActivation = true;
+        var manager = SceneLoadingManager;
+        if (manager != null) manager.ShowProgress(asyncLoadLevel);
+        else if (loading != null) loading.SetActive(true);
         while (!asyncLoadLevel.isDone) yield return null;
     }
 

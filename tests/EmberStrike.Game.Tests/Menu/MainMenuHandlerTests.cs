@@ -89,6 +89,8 @@ public sealed class MainMenuHandlerTests
         m.OnBtnPlayClick();
         Assert.Equal(1, h.Profile.GetInt("IsFirstTimeSolo"));
         Assert.True(m.loading!.activeSelf);
+        // The intro waits, loaded, for the Load button of the menu's loading screen.
+        Assert.NotNull(h.Until(() => h.Click(MenuLoadingScreen.LoadButtonName), maxSeconds: 5));
         h.Frames(1);
         Assert.Equal(SceneNames.SoloIntro, h.ActiveScene);
 
@@ -130,6 +132,7 @@ public sealed class MainMenuHandlerTests
         Assert.Equal("", OpenScreens(m));
         Assert.Equal(1, h.Analytics.CountDesign("first_time_play_click"));
         Assert.Equal(0, h.Analytics.CountDesign("Play_Button"));
+        Assert.NotNull(h.Until(() => h.Click(MenuLoadingScreen.LoadButtonName), maxSeconds: 5));
         h.Frames(1);
         Assert.Equal(SceneNames.SoloIntro, h.ActiveScene);
     }

@@ -5,6 +5,9 @@ public static class HomeScreen
 {
     public const int Id = 0;
 
+    /// <summary>Into the firing range (the tutorial warehouse), and the stand-alone store scene.</summary>
+    public const string TrainingButton = "BtnTraining", WeaponHallButton = "BtnWeaponHall";
+
     public static GameObject Build(MenuBuild mb)
     {
         var panel = mb.NewScreen(Id, "Home", "");
@@ -23,22 +26,30 @@ public static class HomeScreen
 
         var col = new Vector2(0.5f, 0.5f);
         var size = new Vector2(340, 56);
+        var half = new Vector2(164, 56);
         MenuStyle.PrimaryButton(t, "BtnCampaign", "Campaign", col, new Vector2(0, -100), size, h.BtnOnMapClick);
-        MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(-88, -36), new Vector2(164, 56), h.BtnOnWeaponStoreClick);
-        MenuStyle.Button(t, "BtnCompanions", "Squad", col, new Vector2(88, -36), new Vector2(164, 56), () => h.TriggerScreenByID(CompanionScreen.Id));
-        MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(0, 28), size, h.BtnOnRankClick);
-        MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(0, 92), size, h.BtnOnFreeCoinsClick);
+        var locked = new List<Button?>
+        {
+            MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(-88, -36), half, h.BtnOnWeaponStoreClick),
+            MenuStyle.Button(t, "BtnCompanions", "Squad", col, new Vector2(88, -36), half, () => h.TriggerScreenByID(CompanionScreen.Id)),
+            MenuStyle.Button(t, TrainingButton, "Firing Range", col, new Vector2(-88, 28), half, h.BtnOnDemoEnvSelection),
+            MenuStyle.Button(t, WeaponHallButton, "Weapon Hall", col, new Vector2(88, 28), half, h.BtnOnStoreClick),
+            MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(-88, 92), half, h.BtnOnRankClick),
+            MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(88, 92), half, h.BtnOnFreeCoinsClick),
+        };
 
         var row = new Vector2(0.5f, 1f);
         var small = new Vector2(170, 48);
-        MenuStyle.Button(t, "BtnSettings", "Settings", row, new Vector2(-270, -110), small, h.BtnOnSettingClick, MenuStyle.PanelLight,
-            MenuStyle.SmallSize + 2);
-        MenuStyle.Button(t, "BtnRateUs", "Rate Us", row, new Vector2(-90, -110), small, h.BtnOnRateUSClick, MenuStyle.PanelLight,
-            MenuStyle.SmallSize + 2);
-        MenuStyle.Button(t, "BtnMoreGames", "More Games", row, new Vector2(90, -110), small, h.BtnOnMoreGameClick, MenuStyle.PanelLight,
-            MenuStyle.SmallSize + 2);
-        MenuStyle.Button(t, "BtnPrivacy", "Privacy", row, new Vector2(270, -110), small, h.BtnOnPrivacyPolicyLink, MenuStyle.PanelLight,
-            MenuStyle.SmallSize + 2);
+        locked.Add(MenuStyle.Button(t, "BtnSettings", "Settings", row, new Vector2(-270, -110), small, h.BtnOnSettingClick, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2));
+        locked.Add(MenuStyle.Button(t, "BtnRateUs", "Rate Us", row, new Vector2(-90, -110), small, h.BtnOnRateUSClick, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2));
+        locked.Add(MenuStyle.Button(t, "BtnMoreGames", "More Games", row, new Vector2(90, -110), small, h.BtnOnMoreGameClick, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2));
+        locked.Add(MenuStyle.Button(t, "BtnPrivacy", "Privacy", row, new Vector2(270, -110), small, h.BtnOnPrivacyPolicyLink, MenuStyle.PanelLight,
+            MenuStyle.SmallSize + 2));
+        // The first-play shortcut leaves only the way into a mission: Campaign and the shared Play.
+        h.btnToDisable = locked.ToArray();
         return panel.gameObject;
     }
 }
