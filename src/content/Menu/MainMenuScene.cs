@@ -36,6 +36,8 @@ public static class MainMenuScene
         SceneKit.InterfaceCamera(MenuStyle.Background);
         var record = BuildRecord();
         EnsureSoundManager();
+        // The first-visit guide; it keeps itself across loads until the firing range has been entered.
+        new GameObject("MMTutorial").AddComponent<MMTutorial>();
         // The saved volumes, window and captions hold from the first menu frame, not only once the settings screen is touched.
         DesktopSettings.Load().Apply();
 
@@ -60,6 +62,7 @@ public static class MainMenuScene
 
         BuildHeader(canvas, handler);
         BuildSharedButtons(canvas, handler);
+        StoreScreen.WireGuideBack(handler, canvas);
         handler.loading = MenuLoadingScreen.Build(canvas);
 
         // Home is the screen a menu visit starts on.

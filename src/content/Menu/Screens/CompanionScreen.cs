@@ -17,6 +17,8 @@ public static class CompanionScreen
 
     public const float WalkSpeed = 1.8f;
 
+    public static readonly Vector3 PlayerStandPoint = new(-1.15f, 0f, 1.5f);
+
     public static GameObject Build(MenuBuild mb)
     {
         var panel = mb.NewScreen(Id, "Companion", "Companions");
@@ -121,6 +123,8 @@ public static class CompanionScreen
         turntable = disc.AddComponent<RotateCamera>();
         turntable.enabled = false;
 
+        // The player stands back left, clear of the companion's walk.
+        MenuPlayerModel.Build(stage.transform, PlayerStandPoint, 20f);
         stage.SetActive(false);
         return stage;
     }

@@ -25,17 +25,17 @@ public static class HomeScreen
             new Vector2(900, 30), TextAnchor.MiddleCenter, MenuStyle.TextDim);
 
         var col = new Vector2(0.5f, 0.5f);
-        var size = new Vector2(340, 56);
-        var half = new Vector2(164, 56);
+        var size = new Vector2(408, 56);
+        var half = new Vector2(200, 56);
         MenuStyle.PrimaryButton(t, "BtnCampaign", "Campaign", col, new Vector2(0, -100), size, h.BtnOnMapClick);
         var locked = new List<Button?>
         {
-            MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(-88, -36), half, h.BtnOnWeaponStoreClick),
-            MenuStyle.Button(t, "BtnCompanions", "Squad", col, new Vector2(88, -36), half, () => h.TriggerScreenByID(CompanionScreen.Id)),
-            MenuStyle.Button(t, TrainingButton, "Firing Range", col, new Vector2(-88, 28), half, h.BtnOnDemoEnvSelection),
-            MenuStyle.Button(t, WeaponHallButton, "Weapon Hall", col, new Vector2(88, 28), half, h.BtnOnStoreClick),
-            MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(-88, 92), half, h.BtnOnRankClick),
-            MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(88, 92), half, h.BtnOnFreeCoinsClick),
+            MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(-104, -36), half, h.BtnOnWeaponStoreClick),
+            MenuStyle.Button(t, "BtnCompanions", "Squad", col, new Vector2(104, -36), half, () => h.TriggerScreenByID(CompanionScreen.Id)),
+            MenuStyle.Button(t, TrainingButton, "Firing Range", col, new Vector2(-104, 28), half, h.BtnOnDemoEnvSelection),
+            MenuStyle.Button(t, WeaponHallButton, "Weapon Hall", col, new Vector2(104, 28), half, h.BtnOnStoreClick),
+            MenuStyle.Button(t, "BtnRank", "Rank Boards", col, new Vector2(-104, 92), half, h.BtnOnRankClick),
+            MenuStyle.Button(t, "BtnFreeCoins", "Free Coins", col, new Vector2(104, 92), half, h.BtnOnFreeCoinsClick),
         };
 
         var row = new Vector2(0.5f, 1f);
