@@ -67,7 +67,10 @@ public sealed class MainMenuHandlerTests
     [InlineData(false, "13", 0, "0")]
     public void SharedPlayAndBackRouteByOpenScreensAndMode(bool play, string open, int mode, string expected)
     {
-        var (h, m) = Boot();
+        // Past the first-visit guide, which keeps Back off the store.
+        var profile = FreshProfile();
+        profile.SetInt("MMTutorial", 1);
+        var (h, m) = Boot(profile);
         MMDataPersistenceHolderScript.Instance!.selectedMode = mode;
         Show(m, open);
         h.Frames(1);

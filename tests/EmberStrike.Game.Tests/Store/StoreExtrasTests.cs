@@ -92,7 +92,8 @@ public sealed class StoreExtrasTests
         Assert.Equal(6, store.selectedWeaponID);
         Assert.Equal("1000", store.coinsCounter!.text);
 
-        Assert.True(h.Click(WeaponSelectionScene.BackButton));
+        // Pressed in place: a click runs frames, and a quick machine has the menu built before it returns.
+        UIInteraction.FindButton(WeaponSelectionScene.BackButton)!.onClick.Invoke();
         Assert.True(store.loadingScreen!.activeInHierarchy);
         Assert.NotNull(h.Until(() => h.ActiveScene == SceneNames.ReturnFromStore, maxSeconds: 10));
         Assert.NotNull(MainMenuHandler.instance);
