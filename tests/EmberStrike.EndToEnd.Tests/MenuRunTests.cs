@@ -33,8 +33,10 @@ public sealed class MenuRunTests
                 "9.0 click-button BtnPlay",
                 "10.0 click-button BtnMode0",
                 "11.0 click-button BtnPlay",
-                "12.0 click-button BtnMission1") + "\n");
-            var second = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", script, "--seconds", "14" });
+                "12.0 click-button BtnMission1",
+                // The intro waits, loaded, on the loading screen for the Load button.
+                "13.0 click-button " + MenuLoadingScreen.LoadButtonName) + "\n");
+            var second = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", script, "--seconds", "15" });
             Assert.True(second.ExitCode == 0, second.Output);
             var loads = GameProcess.SceneLoads(second.Output).Select(l => l.Scene).ToList();
             Assert.Equal(new[] { "Startup", "_MainMenu", "SoloIntroScene" }, loads);

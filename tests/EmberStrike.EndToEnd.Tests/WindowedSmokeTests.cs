@@ -45,18 +45,21 @@ public sealed class WindowedSmokeTests
         }
     }
 
-    /// <summary>Screens visited in order: the click that opens each, and the time its picture is taken.</summary>
-    private static readonly (double At, string Click, string Shot)[] Tour =
+    /// <summary>Screens visited in order: the script command that opens each, and the time its picture is taken.</summary>
+    private static readonly (double At, string Command, string Shot)[] Tour =
     {
-        (1.0, "Accept", ""), (5.8, "", "country"), (6.0, "Flag3", ""), (7.5, "", "home"),
-        (8.0, "BtnWeaponStore", ""), (9.5, "", "store"), (10.0, "BtnBack", ""),
-        (11.0, "BtnCompanions", ""), (12.5, "", "squad"), (13.0, "BtnBack", ""), (14.0, "", "missions"),
-        (14.5, "BtnBack", ""), (15.5, "", "mode"), (16.0, "BtnBack", ""),
-        (17.0, "BtnSettings", ""), (18.0, "", "settings"), (18.5, "BtnBack", ""),
-        (19.5, "BtnProfile", ""), (20.5, "", "profile"), (21.0, "BtnProfileClose", ""),
-        (22.0, "BtnRank", ""), (23.0, "", "rank"), (23.5, "BtnBack", ""),
-        (24.5, "BtnFreeCoins", ""), (25.5, "", "freecoins"), (26.0, "BtnBack", ""),
-        (27.0, "BtnBack", ""), (28.5, "", "quit"),
+        (1.0, "click-button Accept", ""), (5.8, "", "country"), (6.0, "click-button Flag3", ""), (7.5, "", "home"),
+        // A fresh profile's store carries the recruit's guide, which hides Back: Esc leaves.
+        (8.0, "click-button BtnWeaponStore", ""), (9.5, "", "store-guide"), (10.0, "key Escape tap", ""),
+        (11.0, "click-button BtnCompanions", ""), (12.5, "", "squad"), (13.0, "click-button BtnBack", ""), (14.0, "", "missions"),
+        (14.5, "click-button BtnBack", ""), (15.5, "", "mode"), (16.0, "click-button BtnBack", ""),
+        (17.0, "click-button BtnSettings", ""), (18.0, "", "settings"), (18.5, "click-button BtnBack", ""),
+        (19.5, "click-button BtnProfile", ""), (20.5, "", "profile"), (21.0, "click-button BtnProfileClose", ""),
+        (22.0, "click-button BtnRank", ""), (23.0, "", "rank"), (23.5, "click-button BtnBack", ""),
+        (24.5, "click-button BtnFreeCoins", ""), (25.5, "", "freecoins"), (26.0, "click-button BtnBack", ""),
+        (27.0, "click-button BtnBack", ""), (28.5, "", "quit"), (29.0, "click-button BtnBack", ""),
+        // Last, as it leaves the menu: the firing range from the home screen.
+        (30.0, "click-button BtnTraining", ""), (34.0, "", "range"),
     };
 
     [Fact]
@@ -75,9 +78,9 @@ public sealed class WindowedSmokeTests
         try
         {
             string script = Path.Combine(data, "tour.txt");
-            File.WriteAllLines(script, Tour.Where(t => t.Click.Length > 0)
-                .Select(t => t.At.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " click-button " + t.Click));
-            var args = new List<string> { "--data-dir", data, "--input", script, "--seconds", "29" };
+            File.WriteAllLines(script, Tour.Where(t => t.Command.Length > 0)
+                .Select(t => t.At.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " " + t.Command));
+            var args = new List<string> { "--data-dir", data, "--input", script, "--seconds", "35" };
             foreach (var t in Tour.Where(t => t.Shot.Length > 0))
             {
                 args.Add("--screenshot-at");
@@ -86,6 +89,7 @@ public sealed class WindowedSmokeTests
             var result = GameProcess.Run(args, wrapper: xvfb, wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" }, timeoutSeconds: 240);
             Assert.True(result.ExitCode == 0, result.Output);
             Assert.DoesNotContain("no active, interactable button", result.Output);
+            Assert.Contains("WarhouseEnvironment", string.Join(",", GameProcess.SceneLoads(result.Output).Select(l => l.Scene)));
 
             QoiImage? previous = null;
             foreach (var t in Tour.Where(t => t.Shot.Length > 0))
