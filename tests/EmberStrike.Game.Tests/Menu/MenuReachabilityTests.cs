@@ -55,11 +55,13 @@ public sealed class MenuReachabilityTests
         Assert.True(manager.cancelControl!.activeInHierarchy);
 
         // The button never shows before the held load reaches 0.9.
-        while (!LoadButton.gameObject.activeInHierarchy)
+        Assert.NotNull(h.Until(() =>
         {
-            Assert.True(manager.operation!.progress < 0.9f || h.Frames1());
-            Assert.True(h.ActiveScene == SceneNames.MainMenu);
-        }
+            bool shown = LoadButton.gameObject.activeInHierarchy;
+            Assert.True(!shown || manager.operation!.progress >= 0.9f);
+            Assert.Equal(SceneNames.MainMenu, h.ActiveScene);
+            return shown;
+        }, maxSeconds: 5));
         Assert.Equal(0.9f, manager.operation!.progress);
         Assert.Equal(1f, manager.loadingBar!.value);
         Assert.Equal("LOAD", LoadLabel.ToUpperInvariant());
@@ -249,15 +251,5 @@ public sealed class MenuReachabilityTests
         Assert.False(player.gameObject.activeInHierarchy);
         Assert.True(h.Click("BtnCompanions"));
         Assert.InRange(Shown(), 1, 2);
-    }
-}
-
-internal static class HarnessSteps
-{
-    /// <summary>One frame, as a condition that always holds (for loops that step while checking).</summary>
-    public static bool Frames1(this GameHarness h)
-    {
-        h.Frames(1);
-        return true;
     }
 }
