@@ -13,6 +13,20 @@ public sealed class SensitivitySliderTests
     private static Slider ProfileSlider(MainMenuHandler m) =>
         m.screen[ProfileScreen.Id]!.GetComponentInChildren<GameControllerSettingHandler>(true)!.controllerSensitivityHandler!;
 
+    private static (GameHarness, MainMenuHandler) MenuWith(float stored)
+    {
+        var profile = FirstRunProfile();
+        profile.SetFloat("ControllerSensitivity", stored);
+        profile.SetFloat("sensitivity", StoredSliderKey);
+        return (Menu(profile), MainMenuHandler.instance!);
+    }
+
+    /// <summary>A last-slider value no screen would write on its own.</summary>
+    private const float StoredSliderKey = 1.25f;
+
+    /// <summary>Where a press in the middle of a bar lands.</summary>
+    private const float Middle = (LookSensitivity.Min + LookSensitivity.Max) / 2f;
+
     [Theory]
     [InlineData(5.8f)]  // above the old settings range, inside the profile one
     [InlineData(0.5f)]  // the lower end
@@ -20,11 +34,7 @@ public sealed class SensitivitySliderTests
     [InlineData(0f)]
     public void OpeningAndClosingBothScreensLeavesTheStoredValueAlone(float stored)
     {
-        var profile = FirstRunProfile();
-        profile.SetFloat("ControllerSensitivity", stored);
-        profile.SetFloat("sensitivity", 1.25f);
-        var h = Menu(profile);
-        var m = MainMenuHandler.instance!;
+        var (h, m) = MenuWith(stored);
 
         m.BtnOnSettingClick();
         h.Frames(2);
@@ -37,7 +47,7 @@ public sealed class SensitivitySliderTests
         h.Frames(2);
 
         Assert.Equal(stored, h.Profile.GetFloat("ControllerSensitivity"));
-        Assert.Equal(1.25f, h.Profile.GetFloat("sensitivity"));
+        Assert.Equal(StoredSliderKey, h.Profile.GetFloat("sensitivity"));
     }
 
     [Fact]
@@ -54,34 +64,27 @@ public sealed class SensitivitySliderTests
     [Fact]
     public void APressOnTheSettingsSliderStoresBothKeysAndTheProfileSliderFollows()
     {
-        var profile = FirstRunProfile();
-        profile.SetFloat("ControllerSensitivity", 5.8f);
-        var h = Menu(profile);
-        var m = MainMenuHandler.instance!;
+        var (h, m) = MenuWith(5.8f);
         m.BtnOnSettingClick();
         h.Frames(2);
 
-        // A press in the middle of the bar sets the middle of the range.
+        // A press in the Middle of the bar sets the Middle of the range.
         Assert.True(UIInteraction.Click(SettingsSlider(m)));
-        float middle = (LookSensitivity.Min + LookSensitivity.Max) / 2f;
-        Assert.Equal(middle, h.Profile.GetFloat("ControllerSensitivity"), 2);
-        Assert.Equal(middle, h.Profile.GetFloat("sensitivity"), 2);
+        Assert.Equal(Middle, h.Profile.GetFloat("ControllerSensitivity"), 2);
+        Assert.Equal(Middle, h.Profile.GetFloat("sensitivity"), 2);
 
         OpenProfile(h);
-        Assert.Equal(middle, ProfileSlider(m).value, 2);
+        Assert.Equal(Middle, ProfileSlider(m).value, 2);
     }
 
     [Fact]
     public void APressOnTheProfileSliderIsStoredWhenTheScreenCloses()
     {
-        var profile = FirstRunProfile();
-        profile.SetFloat("ControllerSensitivity", 5.8f);
-        var h = Menu(profile);
-        var m = MainMenuHandler.instance!;
+        var (h, m) = MenuWith(5.8f);
         OpenProfile(h);
         Assert.True(UIInteraction.Click(ProfileSlider(m)));
         Assert.Equal(5.8f, h.Profile.GetFloat("ControllerSensitivity"));
         Assert.True(h.Click("BtnProfileClose"));
-        Assert.Equal((LookSensitivity.Min + LookSensitivity.Max) / 2f, h.Profile.GetFloat("ControllerSensitivity"), 2);
+        Assert.Equal(Middle, h.Profile.GetFloat("ControllerSensitivity"), 2);
     }
 }

@@ -10,17 +10,7 @@ namespace EmberStrike.Game.Tests.Selection;
 [Collection("Game")]
 public sealed class ProgressListTests
 {
-    private static MemoryProfileStore Returning()
-    {
-        var p = new MemoryProfileStore();
-        p.SetInt("v1.0", 1);
-        p.SetInt("IsFirstTimeSolo", 1);
-        p.SetInt("MMTutorial", 1);
-        p.SetInt("MMT", 1);
-        p.SetInt("IsMissionProgression", -1);
-        for (int e = 0; e < 4; e++) p.SetInt("IsEpisode_" + e, 1);
-        return p;
-    }
+    private static MemoryProfileStore Returning() => SelectionTests.Fresh();
 
     private static bool Showing(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
 
@@ -176,6 +166,27 @@ public sealed class ProgressListTests
         Assert.True(h.Click("BtnEnv2"));
         Assert.True(levels.btnLevels[15]!.interactable);
         Assert.False(levels.btnLevels[16]!.interactable);
+    }
+
+    [Fact]
+    public void AProfileSavedBeforeTheListsHadKeysCatchesUpAtStartUpWithoutLosingHigherValues()
+    {
+        var profile = Returning();
+        profile.SetInt("Episode_0", 10);
+        profile.SetInt("Episode_3", 4);
+        profile.SetInt("Episode_2GG", 3);
+        profile.SetInt("Env_4", 12);
+        var h = GameHarness.Boot(SceneNames.Startup, profile);
+        foreach (var (key, value) in Pairs("Env_1=11 Env_2=0 Env_4=12 LevelCount=10 LevelCountEnv2=3 LevelCountEnv0=0"))
+            Assert.True(value == h.Profile.GetInt(key), key + " = " + h.Profile.GetInt(key));
+
+        var menu = GameHarness.Boot(SceneNames.MainMenu, h.Profile);
+        MMDataPersistenceHolderScript.Instance!.selectedMode = 0;
+        MainMenuHandler.instance!.TriggerScreenByID(LevelGridScreen.Id);
+        menu.Frames(1);
+        var levels = MainMenuHandler.instance.screen[LevelGridScreen.Id]!.GetComponentInChildren<LevelSelectionHandler>()!;
+        Assert.True(levels.btnLevels[10]!.interactable);
+        Assert.False(levels.btnLevels[11]!.interactable);
     }
 
     private static IEnumerable<(string Key, int Value)> Pairs(string text)
