@@ -131,8 +131,9 @@ public class GP_UIManagerScript : Component
     protected override void OnEnable()
     {
         if (inGameCashCount != null) inGameCashCount.text = ProfileStore.GetInt("haveCoins").ToString(Inv);
+        // Shown quietly: putting the stored value on the slider is not the player moving it.
         if (controllerSensitivitySlider != null)
-            controllerSensitivitySlider.value = ProfileStore.GetFloat("ControllerSensitivity", 2.6f);
+            controllerSensitivitySlider.SetValueWithoutNotify(ProfileStore.GetFloat(LookSensitivity.Key, LookSensitivity.FirstRun));
     }
 
     // ---- Fire mode ---------------------------------------------------------------------------
@@ -239,12 +240,15 @@ public class GP_UIManagerScript : Component
         if (rotCameraY != null) rotCameraY.normalSens = defaultSensitivity;
     }
 
+    /// <summary>
+    /// A drag is felt at once on the mission manager's look component (the player's turn); the stored
+    /// value reaches both look components when the setting is saved.
+    /// </summary>
     public void SetControllerSensitivity()
     {
         if (controllerSensitivitySlider == null) return;
-        float v = controllerSensitivitySlider.value;
-        if (rotCameraX != null) rotCameraX.normalSens = v;
-        if (rotCameraY != null) rotCameraY.normalSens = v;
+        var gm = GameManagerScript.Instance;
+        if (gm != null) gm.ToSetTouchSensitivity(controllerSensitivitySlider.value);
     }
 
     public void SaveControllerSensitivity()

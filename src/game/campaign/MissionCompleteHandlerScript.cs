@@ -69,13 +69,17 @@ public class MissionCompleteHandlerScript : Component
         mode == 2 ? "Episode_" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture) + "GG"
                   : "Episode_" + episode.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Only winning the newest unlocked mission moves the episode on; replays leave it alone.</summary>
+    /// <summary>
+    /// Only winning the newest unlocked mission moves the episode on; replays leave it alone. The menu's
+    /// other progress lists follow the episode keys.
+    /// </summary>
     public static void RecordWin(int mode, int episode, int mission)
     {
         if (mode != 0 && mode != 2) return;
         string key = ProgressKey(mode, episode);
         int stored = ProfileStore.GetInt(key);
         if (mission == stored && mission <= LastProgressMission) ProfileStore.SetInt(key, stored + 1);
+        CampaignProgress.Sync();
     }
 
     public void AddKills() => StartCoroutine(ResultCountUp.CountBy(tKIlls, totalKillTM));

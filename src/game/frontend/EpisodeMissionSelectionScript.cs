@@ -42,7 +42,12 @@ public class EpisodeMissionSelectionScript : Component
 
     protected override void OnDisable()
     {
-        for (int i = 0; i < screen.Count; i++) Destroy(screen[i]);
+        for (int i = 0; i < screen.Count; i++)
+        {
+            // Gone from view now, not at the end of the frame: a rebuild shows its own pages at once.
+            screen[i].SetActive(false);
+            Destroy(screen[i]);
+        }
         screen.Clear();
         LevelTextCount.Clear();
         levelHighLighter.Clear();
@@ -91,6 +96,14 @@ public class EpisodeMissionSelectionScript : Component
             }
             screen[s].SetActive(false);
         }
+    }
+
+    /// <summary>Builds the list again for the record's episode when the tab changes while it is showing.</summary>
+    public void Rebuild()
+    {
+        if (!isActiveAndEnabled) return;
+        OnDisable();
+        OnEnable();
     }
 
     /// <summary>The page holding the progress on first use; afterwards the page last shown.</summary>

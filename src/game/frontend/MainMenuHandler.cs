@@ -45,7 +45,7 @@ public class MainMenuHandler : Component
         if (playerNameTag != null) playerNameTag.text = ProfileStore.GetString("PlayerName");
         mmDataContainer = FindObjectOfType<MMDataPersistenceHolderScript>();
         SetPlayerMIcon();
-        if (controllerSensitivitySlider != null) controllerSensitivitySlider.value = ProfileStore.GetFloat("ControllerSensitivity");
+        LookSensitivity.Show(controllerSensitivitySlider);
     }
 
     protected override void OnDestroy()

@@ -57,6 +57,9 @@ public class MissionSelectionScreen : Component
         int episode = mmData != null ? mmData.selectedEpisode : envID;
         int progress = RefreshMissions(episode, mode);
         if (mode == 0 || mode == 2) SnapTo(progress);
+        // The paged list reads the episode when it opens; left as it was, it would offer another episode's missions.
+        var paged = FindObjectOfType<EpisodeMissionSelectionScript>();
+        if (paged != null) paged.Rebuild();
         SelectionKit.DesignEvent("Mode_" + mode + "_Env_" + envID + "_Click");
     }
 

@@ -13,7 +13,12 @@ public class ProfileStoreManager : Component
 
     protected override void OnEnable()
     {
-        if (ProfileStore.GetInt("v1.0") != 0) return;
+        if (ProfileStore.GetInt("v1.0") != 0)
+        {
+            // A profile saved before the menu's other progress lists had keys shows its wins there from the start.
+            CampaignProgress.Sync();
+            return;
+        }
 
         ProfileStore.SetFloat("sensitivity", 2.6f);
         ProfileStore.SetFloat("ControllerSensitivity", 2.6f);

@@ -1,3 +1,4 @@
+using EmberStrike.Content;
 using EmberStrike.Engine;
 
 namespace EmberStrike.Game.Tests.Player;
@@ -153,12 +154,41 @@ public class InGameSettingsTests
         slider.maxValue = 10f;
         slider.value = 5f;
         hud.Ui.controllerSensitivitySlider = slider;
-        hud.Ui.SetControllerSensitivity();
-        Assert.Equal(5f, hud.Yaw.normalSens);
         hud.Ui.SaveControllerSensitivity();
         Assert.Equal(5f, ProfileStore.GetFloat("ControllerSensitivity"));
+        Assert.Equal(3.5f, hud.Pitch.normalSens);
+        GameHarnessSeconds(1.6);
+        Assert.Equal((5f, 5f), (hud.Yaw.normalSens, hud.Pitch.normalSens));
         hud.Ui.ToSetSensitivity(slider);
         Assert.Equal(5f, ProfileStore.GetFloat("sensitivity"));
+    }
+
+    [Fact]
+    public void Moving_the_slider_in_a_mission_turns_the_player_at_the_new_speed_at_once_and_saving_reaches_both_axes()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetFloat("ControllerSensitivity", 3.5f);
+        var h = GameHarness.Boot(SceneNames.Episode(0), profile);
+        var ui = GP_UIManagerScript.instance!;
+        var gm = GameManagerScript.Instance!;
+        // The mission manager's look component is the player's turn, the same one the HUD restores after aiming.
+        Assert.NotNull(gm.playerRotator);
+        Assert.Same(ui.rotCameraX, gm.playerRotator);
+        h.Seconds(1.6);
+        Assert.Equal((3.5f, 3.5f), (ui.rotCameraX!.normalSens, ui.rotCameraY!.normalSens));
+
+        var slider = UIFactory.Slider(UIFactory.Canvas("InGameSettings").transform, "Sens", UIFactory.Center, Vector2.Zero, new Vector2(100, 10),
+            LookSensitivity.Min, LookSensitivity.Max, 3.5f, onValueChanged: _ => ui.SetControllerSensitivity());
+        ui.controllerSensitivitySlider = slider;
+        slider.value = 5.5f;
+        Assert.Equal(5.5f, gm.playerRotator!.normalSens);
+        Assert.Equal(3.5f, ui.rotCameraY.normalSens);
+        Assert.Equal(3.5f, ProfileStore.GetFloat("ControllerSensitivity"));
+
+        ui.SaveControllerSensitivity();
+        Assert.Equal(5.5f, ProfileStore.GetFloat("ControllerSensitivity"));
+        h.Seconds(1.6);
+        Assert.Equal((5.5f, 5.5f), (ui.rotCameraX.normalSens, ui.rotCameraY.normalSens));
     }
 
     [Theory]

@@ -22,7 +22,8 @@ public sealed class SelectionTests
         return (h, menu, record);
     }
 
-    private static MemoryProfileStore Fresh()
+    /// <summary>A returning player past the first visit, tutorial and intro, with episodes 0 to 3 open.</summary>
+    internal static MemoryProfileStore Fresh()
     {
         var p = new MemoryProfileStore();
         p.SetInt("v1.0", 1);

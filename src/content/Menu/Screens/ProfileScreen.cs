@@ -12,8 +12,6 @@ public static class ProfileScreen
     /// <summary>Longest call sign the name field takes.</summary>
     public const int NameLimit = 16;
 
-    public const float SensitivityMin = 0.5f, SensitivityMax = 6f;
-
     public const string FlagScreenName = "CountrySelectionScreen";
 
     public static GameObject Build(MenuBuild mb)
@@ -90,7 +88,6 @@ public static class ProfileScreen
 
     private static void BuildRecordAndSettings(Transform t, PlayerProfileCustomizationScreen screen, MainMenuHandler handler)
     {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
         Caption(t, "RecordCaption", "SERVICE RECORD", new Vector2(440, 70));
         var record = MenuStyle.Card(t, "ServiceRecord", UIFactory.TopLeft, new Vector2(440, 98), new Vector2(330, 150), MenuStyle.PanelLight);
         var r = record.transform;
@@ -112,11 +109,11 @@ public static class ProfileScreen
         Caption(t, "SensitivityCaption", "LOOK SENSITIVITY", new Vector2(440, 266));
         var value = MenuStyle.Label(t, "SensitivityValue", "", MenuStyle.SmallSize, UIFactory.TopLeft, new Vector2(690, 266), new Vector2(80, 24),
             TextAnchor.MiddleRight, MenuStyle.Gold);
-        value.text = 2.6f.ToString("0.0", inv);
         var slider = UIFactory.Slider(t, "SensitivitySlider", UIFactory.TopLeft, new Vector2(440, 294), new Vector2(330, 36),
-            SensitivityMin, SensitivityMax, 2.6f, false, v => value.text = v.ToString("0.0", inv));
+            LookSensitivity.Min, LookSensitivity.Max, LookSensitivity.FirstRun);
         var settings = slider.gameObject.AddComponent<GameControllerSettingHandler>();
         settings.controllerSensitivityHandler = slider;
+        settings.valueLabel = value;
 
         var tickBox = MenuStyle.Button(t, "BtnPrivacyTick", "", UIFactory.TopLeft, new Vector2(440, 356), new Vector2(44, 44),
             () => { Click(0); screen.BtnOnPrivacyPolicyAccept(); }, MenuStyle.Background);

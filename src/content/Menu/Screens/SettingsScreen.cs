@@ -39,13 +39,16 @@ public static class SettingsScreen
         MenuStyle.Label(game, "SensitivityCaption", "Look sensitivity", MenuStyle.BodySize, UIFactory.TopLeft, new Vector2(20, 322),
             new Vector2(300, 30), TextAnchor.MiddleLeft);
         Slider? sensitivity = null;
-        sensitivity = UIFactory.Slider(game, "SensitivitySlider", UIFactory.TopLeft, new Vector2(20, 358), new Vector2(320, 28), 0.5f, 5f, 2.6f,
+        sensitivity = UIFactory.Slider(game, "SensitivitySlider", UIFactory.TopLeft, new Vector2(20, 358), new Vector2(320, 28),
+            LookSensitivity.Min, LookSensitivity.Max, LookSensitivity.FirstRun,
             onValueChanged: _ =>
             {
-                ProfileStore.SetFloat("ControllerSensitivity", sensitivity!.value);
+                ProfileStore.SetFloat(LookSensitivity.Key, sensitivity!.value);
                 h.ToSetSensitivity(sensitivity);
             });
         h.controllerSensitivitySlider = sensitivity;
+        // Reshown on every opening, so a change made on the profile screen shows here too.
+        sensitivity.gameObject.AddComponent<GameControllerSettingHandler>().controllerSensitivityHandler = sensitivity;
 
         // Controls in the middle: the tallest column is the one the shared Back and Play buttons never reach.
         var ctl = Column(t, "ControlsColumn", 0, "CONTROLS", MiddleHeight);
