@@ -98,17 +98,21 @@ public class EasyUIAnimate : Component
         if (_move != null) StopCoroutine(_move);
         Tween.Kill(_rect);
         _rect.anchoredPosition = new Vector2(MoveStartX, MoveStartY);
-        _move = StartCoroutine(MoveAfterDelay(_rect));
+        if (MoveDelay > 0f) _move = StartCoroutine(MoveAfterDelay(_rect));
+        else Slide(_rect);
     }
 
     // The delay is game time even when the slide itself runs on real time, so a paused game holds it.
     private IEnumerator MoveAfterDelay(RectTransform rect)
     {
-        if (MoveDelay > 0f) yield return new WaitForSeconds(MoveDelay);
+        yield return new WaitForSeconds(MoveDelay);
         _move = null;
+        Slide(rect);
+    }
+
+    private void Slide(RectTransform rect) =>
         Tween.AnchoredMove(rect, new Vector2(MoveEndX, MoveEndY), MoveTime).SetEase(MoveEasy).SetUpdate(MoveIgnoreTimescale)
             .OnComplete(_onMoveDone ??= OnMoveDone);
-    }
 
     private void OnMoveDone()
     {
