@@ -59,6 +59,7 @@ public static class MainMenuScene
         screensRoot.offsetMin = new Vector2(0, MenuStyle.HeaderHeight);
         var mb = new MenuBuild(canvas, screensRoot.transform, handler, record);
         for (int id = 0; id < Screens.Length; id++) handler.screen[id] = Screens[id](mb);
+        MenuMotion.Build(handler);
 
         BuildHeader(canvas, handler);
         BuildSharedButtons(canvas, handler);

@@ -1,9 +1,17 @@
 namespace EmberStrike.Game;
 
-/// <summary>A burst of coins that scatter around their holder and then fly to the coin counter.</summary>
+/// <summary>
+/// A burst of coins that scatter around their holder and then fly to the coin counter. Interface coins
+/// (children with a rectangle, anchored at the burst's pivot) move in the burst's own canvas units, so
+/// the counter may sit anywhere on screen; plain objects move in world space.
+/// </summary>
 public class CoinAnim : Component
 {
     public Transform? upperCoinPos;
+
+    /// <summary>Half the side of the square the coins scatter over.</summary>
+    public const int Scatter = 250;
+    public const float ScatterTime = 0.3f, HoldTime = 0.5f, SlowestFlight = 0.3f;
 
     protected override void OnEnable() => StartCoroutine(Burst());
 
@@ -12,23 +20,42 @@ public class CoinAnim : Component
     private IEnumerator Burst()
     {
         var origin = transform.position;
+        var burstRect = GetComponent<RectTransform>();
         int count = transform.childCount;
         for (int i = 0; i < count; i++)
         {
             var coin = transform.GetChild(i);
             coin.gameObject.SetActive(true);
-            var target = origin + new Vector3(Random.Range(-250, 250), Random.Range(-250, 250), 1f);
-            Tween.Move(coin, target, 0.3f).SetEase(Ease.InOutSine).SetUpdate(true);
+            var offset = new Vector3(Random.Range(-Scatter, Scatter), Random.Range(-Scatter, Scatter), 1f);
+            var rect = burstRect != null ? coin.GetComponent<RectTransform>() : null;
+            var scatter = rect != null
+                ? Tween.AnchoredMove(rect, new Vector2(offset.X, offset.Y), ScatterTime)
+                : Tween.Move(coin, origin + offset, ScatterTime);
+            scatter.SetEase(Ease.InOutFlash).SetUpdate(true);
         }
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return new WaitForSecondsRealtime(HoldTime);
+        var worldEnd = upperCoinPos != null ? upperCoinPos.position : origin;
+        var canvasEnd = CounterInBurstUnits(burstRect);
         for (int i = 0; i < count; i++)
         {
             var coin = transform.GetChild(i);
             float v = Random.value;
-            float duration = v > 0.5f ? 0.3f : v;
-            var end = upperCoinPos != null ? upperCoinPos.position : origin;
-            Tween.Move(coin, end, duration).SetEase(Ease.InOutSine).SetUpdate(true).OnComplete(() => HideCoin(coin));
+            float duration = v > 0.5f ? SlowestFlight : v;
+            var rect = burstRect != null ? coin.GetComponent<RectTransform>() : null;
+            var flight = rect != null
+                ? Tween.AnchoredMove(rect, canvasEnd, duration)
+                : Tween.Move(coin, worldEnd, duration);
+            flight.SetEase(Ease.InOutFlash).SetUpdate(true).OnComplete(() => HideCoin(coin));
         }
+    }
+
+    // The counter's centre as an offset from the burst's pivot, where the coins' anchors sit.
+    private Vector2 CounterInBurstUnits(RectTransform? burstRect)
+    {
+        var counter = upperCoinPos != null ? upperCoinPos.GetComponent<RectTransform>() : null;
+        if (burstRect == null || counter == null) return Vector2.Zero;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(burstRect, counter.screenCenter, out var local);
+        return local;
     }
 
     public void HideCoin(Transform child)
@@ -36,7 +63,7 @@ public class CoinAnim : Component
         if (child == null) return;
         child.gameObject.SetActive(false);
         // The mission-complete screen refreshes its balance as each coin lands.
-        var screen = GameObject.Find("MissionCompleteScreen");
-        if (screen != null) screen.SendMessage("SetHaveCoinTM", SendMessageOptions.DontRequireReceiver);
+        var screen = FindObjectOfType<MissionCompleteHandlerScript>();
+        if (screen != null) screen.SetHaveCoinTM();
     }
 }

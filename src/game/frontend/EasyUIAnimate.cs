@@ -52,6 +52,8 @@ public class EasyUIAnimate : Component
     [NonSerialized] private Image? _image;
     [NonSerialized] private Text? _text;
     [NonSerialized] private RawImage? _raw;
+    [NonSerialized] private Coroutine? _move;
+    [NonSerialized] private Action? _onMoveDone;
 
     protected override void OnEnable()
     {
@@ -93,14 +95,29 @@ public class EasyUIAnimate : Component
     public void DoMove()
     {
         if (_rect == null) return;
+        if (_move != null) StopCoroutine(_move);
         Tween.Kill(_rect);
         _rect.anchoredPosition = new Vector2(MoveStartX, MoveStartY);
-        Tween.AnchoredMove(_rect, new Vector2(MoveEndX, MoveEndY), MoveTime).SetDelay(MoveDelay).SetEase(MoveEasy)
-            .SetUpdate(MoveIgnoreTimescale).OnComplete(() =>
-            {
-                if (MoveDisableObjectOnComplete) Hide(MoveDisableObject, "Move");
-                if (MoveRepeating && isActiveAndEnabled) DoMove();
-            });
+        if (MoveDelay > 0f) _move = StartCoroutine(MoveAfterDelay(_rect));
+        else Slide(_rect);
+    }
+
+    // The delay is game time even when the slide itself runs on real time, so a paused game holds it.
+    private IEnumerator MoveAfterDelay(RectTransform rect)
+    {
+        yield return new WaitForSeconds(MoveDelay);
+        _move = null;
+        Slide(rect);
+    }
+
+    private void Slide(RectTransform rect) =>
+        Tween.AnchoredMove(rect, new Vector2(MoveEndX, MoveEndY), MoveTime).SetEase(MoveEasy).SetUpdate(MoveIgnoreTimescale)
+            .OnComplete(_onMoveDone ??= OnMoveDone);
+
+    private void OnMoveDone()
+    {
+        if (MoveDisableObjectOnComplete) Hide(MoveDisableObject, "Move");
+        if (MoveRepeating && isActiveAndEnabled) DoMove();
     }
 
     public void DoScale()
@@ -189,6 +206,7 @@ public class EasyUIAnimate : Component
     private void StopAll()
     {
         StopAllCoroutines();
+        _move = null;
         CancelInvoke();
         if (_rect != null) Tween.Kill(_rect);
         Tween.Kill(transform);

@@ -27,6 +27,8 @@ public enum Ease
     InFlash,
     /// <summary>Blinks that fade out, settling on the end value.</summary>
     OutFlash,
+    /// <summary>Blinks that grow towards the middle and fade out from there, settling on the end value.</summary>
+    InOutFlash,
 }
 
 public enum LoopType
@@ -94,6 +96,12 @@ internal static class Easing
             case Ease.Flash: return FlashWave(t, overshootOrAmplitude);
             case Ease.InFlash: return FlashWave(t, overshootOrAmplitude) * t;
             case Ease.OutFlash: return 1f - (1f - FlashWave(t, overshootOrAmplitude)) * (1f - t);
+            case Ease.InOutFlash:
+            {
+                // The in-flash envelope up to the middle, the out-flash one after it: both meet at the wave itself.
+                float w = FlashWave(t, overshootOrAmplitude);
+                return t < 0.5f ? w * 2f * t : 1f - (1f - w) * (2f - 2f * t);
+            }
             default: return t;
         }
     }

@@ -169,4 +169,32 @@ public sealed class MenuMotionAndTutorialTests
         Assert.Contains(h.Log.Lines, l => l.Contains(
             "<color = red>CanvasGroup</color> not found, add CanvasGroup to game object Card or disable use Canvas Group."));
     }
+
+    [Fact]
+    public void EasyUIAnimateHoldsItsMoveDelayWhileTheGameIsFrozenThenSlidesOnRealTime()
+    {
+        var h = BootEmpty();
+        var canvas = UIFactory.Canvas("C").transform;
+        var card = UIFactory.Rect(canvas, "Card", UIFactory.Center, Vector2.Zero, new Vector2(100, 40));
+        card.gameObject.SetActive(false);
+        var anim = card.gameObject.AddComponent<EasyUIAnimate>();
+        anim.Move = true;
+        anim.MoveStartX = -200;
+        anim.MoveEndX = 50;
+        anim.MoveTime = 0.5f;
+        anim.MoveDelay = 1f;
+        anim.MoveEasy = Ease.Linear;
+        Time.timeScale = 0.00001f;
+        card.gameObject.SetActive(true);
+        h.Seconds(2.0);
+        Assert.Equal(-200f, card.anchoredPosition.X, 3);
+
+        Time.timeScale = 1f;
+        h.Seconds(1.25);
+        Assert.InRange(card.anchoredPosition.X, -150f, 0f);
+        // Frozen again mid-slide: the slide itself keeps going on real time.
+        Time.timeScale = 0f;
+        h.Seconds(0.4);
+        Assert.Equal(50f, card.anchoredPosition.X, 2);
+    }
 }

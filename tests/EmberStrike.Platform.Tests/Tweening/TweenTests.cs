@@ -72,6 +72,14 @@ public sealed class TweenTests
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.Flash, 0.2f, 1f)]
     [InlineData(Ease.Flash, 0.4f, 0f)]
+    // In-out flash: weak first blink, full blink in the middle, the last trough lifted towards the end.
+    [InlineData(Ease.InOutFlash, 0.1f, 0.1f)]
+    [InlineData(Ease.InOutFlash, 0.2f, 0.4f)]
+    [InlineData(Ease.InOutFlash, 0.4f, 0f)]
+    [InlineData(Ease.InOutFlash, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutFlash, 0.6f, 1f)]
+    [InlineData(Ease.InOutFlash, 0.8f, 0.6f)]
+    [InlineData(Ease.InOutFlash, 0.9f, 0.9f)]
     public void Eases_have_their_shape(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t, float.NaN, float.NaN), 4);

@@ -69,6 +69,7 @@ public static class MissionHud
         loading.gameObject.SetActive(false);
         hud.Loading = loading.gameObject;
         hud.Loading_new = loading.gameObject;
+        HudMotion.Build(hud, gm);
     }
 
     // The rig fills in only the placement of the episode being built.
