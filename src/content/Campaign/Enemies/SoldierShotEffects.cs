@@ -1,18 +1,35 @@
 namespace EmberStrike.Content;
 
-/// <summary>A soldier's tracer and muzzle flash: one of each, reused for every shot and hidden a moment later.</summary>
+/// <summary>
+/// A soldier's gun as the player meets it: the report, the tracer and the muzzle flash, one of each reused
+/// for every shot and hidden a moment later. Switched off when the soldier dies, which puts out a flash
+/// that was showing and keeps a falling body quiet.
+/// </summary>
 public sealed class SoldierShotEffects : Component
 {
     public const float ShowSeconds = 0.05f;
+    /// <summary>Soldiers' reports sit under the player's own gun, which is right at the ear.</summary>
+    public const float ReportVolume = 0.45f;
 
     public LineRenderer? tracer;
     public GameObject? flash;
+    public AudioSource? report;
+    public AudioClip? shotClip;
 
     [NonSerialized] private float _hideAt = -1f;
 
-    public static SoldierShotEffects AddTo(GameObject root, Transform? muzzle)
+    public static SoldierShotEffects AddTo(GameObject root, Transform? muzzle, AudioClip? shot = null)
     {
         var fx = root.AddComponent<SoldierShotEffects>();
+        fx.shotClip = shot;
+        if (shot != null)
+        {
+            fx.report = root.AddComponent<AudioSource>();
+            fx.report.playOnAwake = false;
+            fx.report.spatialBlend = 1f;
+            fx.report.minDistance = 4f;
+            fx.report.volume = ReportVolume;
+        }
         var line = new GameObject("Tracer");
         line.transform.SetParent(root.transform, false);
         fx.tracer = line.AddComponent<LineRenderer>();
@@ -32,6 +49,9 @@ public sealed class SoldierShotEffects : Component
 
     public void Show(Vector3 from, Vector3 to, GameObject? hit)
     {
+        if (!enabled) return;
+        if (report != null && shotClip != null && (SoundManagerScript.Instance is not { } sound || sound.isSound))
+            report.PlayOneShot(shotClip);
         if (tracer != null)
         {
             tracer.SetPosition(0, from);
@@ -45,6 +65,13 @@ public sealed class SoldierShotEffects : Component
     protected override void Update()
     {
         if (_hideAt < 0f || Time.time < _hideAt) return;
+        Hide();
+    }
+
+    protected override void OnDisable() => Hide();
+
+    private void Hide()
+    {
         _hideAt = -1f;
         if (tracer != null) tracer.gameObject.SetActive(false);
         if (flash != null) flash.SetActive(false);
