@@ -49,6 +49,7 @@ public static class EnemyTemplates
         BuildEnemy(root, EnemyKind.Boss);
         var wrapper = root.GetComponent<AIWrapperScript>()!;
         wrapper.isBoss = true;
+        wrapper.feedName = "Warlord";
         if (wrapper.mapMarker != null) wrapper.mapMarker.GetComponent<MiniMapMarker>()!.kind = MapMarkerKind.Boss;
         var drone = Primitives.Create(PrimitiveType.Cube, "BossDrone", Gun);
         drone.layer = EnemyLayer;
@@ -60,6 +61,8 @@ public static class EnemyTemplates
         mine.isDroneFireSFX = true;
         mine.landMineDestroyedExplosion = WeaponEffects.Sparks;
         wrapper.bossDrone = drone;
+        BossDroneGun.Arm(drone, root.GetComponent<AIAgent>()!, root.GetComponent<HealthScript>()!,
+            new[] { SoundLibrary.GunShot("minigun"), SoundLibrary.GunShot("smg") });
     });
 
     public static Template Companion(int id) => new("Companion_" + id, root => BuildCompanion(root, id));
@@ -96,14 +99,28 @@ public static class EnemyTemplates
         var wrapper = root.AddComponent<AIWrapperScript>();
         wrapper.isSolo = true;
         wrapper.Enemy = root;
+        wrapper.feedName = FeedNameOf(kind);
         wrapper.enemyWeapon = figure.rifle;
         Dressing(root, wrapper, 1f, MapMarkerKind.Enemy);
         if (kind == EnemyKind.MiniBoss && figure.head != null)
             Part(figure.head, PrimitiveType.Cube, "Band", new Vector3(0f, 0.2f, 0f), new Vector3(0.29f, 0.05f, 0.29f), Marker);
 
         Agent(root, health, figure, AISide.Enemy, LoadoutOf(kind), ReportOf(kind));
+        // After the health, so it hears a killing hit as the last one.
+        root.AddComponent<SoldierHits>().hitEffect = SoldierHits.Effect;
         SetLayers(root, EnemyLayer);
     }
+
+    // What the kill feed calls a soldier, by the gun it carries.
+    public static string FeedNameOf(EnemyKind kind) => kind switch
+    {
+        EnemyKind.Pistol => "Gunman",
+        EnemyKind.Shotgun => "Breacher",
+        EnemyKind.Assault => "Rifleman",
+        EnemyKind.Boss => "Heavy",
+        EnemyKind.Rifle => "Marksman",
+        _ => "Commander",
+    };
 
     // One rifle model serves every weapon; its proportions tell them apart from afar.
     private static Vector3 GunScale(EnemyKind kind) => kind switch
