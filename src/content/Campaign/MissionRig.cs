@@ -59,6 +59,10 @@ public static class MissionRig
     {
         var go = new GameObject(PlacementName + episode);
         go.SetActive(false);
+        // Outpost missions bring a fixed garrison instead of waves; the wave controller reads this first.
+        var record = MMDataPersistenceHolderScript.Instance;
+        if (points.PlayerStarts.transform.childCount > 0)
+            EnemyOutposts.Place(go, EpisodeMaps.Themes[episode].Map, record != null ? record.selectedMission : 0, points.PlayerStarts.transform.GetChild(0));
         var waves = go.AddComponent<EpisodeModeHandler>();
         waves.GM = gm;
         waves.UIManager = hud;

@@ -104,8 +104,18 @@ public class EpisodeModeHandler : Component
         selectedLevelCount = m;
         isSpecialMission = mode == 0 && IsSpecialMissionFor(e, m);
 
-        enemiesInSelectedLevel = EnemyCountFor(RowFor(msh, m), e, m);
-        onHoldEnemies = enemiesInSelectedLevel;
+        // A hand-placed layout brings its own enemies from fixed spawners; the waves stay out of it.
+        var placed = LevelPlacemenetManager.Instance != null ? LevelPlacemenetManager.Instance : GetComponent<LevelPlacemenetManager>();
+        if (placed != null && placed.HasLevel(m))
+        {
+            enemiesInSelectedLevel = placed.EnemiesInLevel[m];
+            onHoldEnemies = 0;
+        }
+        else
+        {
+            enemiesInSelectedLevel = EnemyCountFor(RowFor(msh, m), e, m);
+            onHoldEnemies = enemiesInSelectedLevel;
+        }
 
         if (mode == 2)
         {
