@@ -56,14 +56,7 @@ public sealed class BossDroneGun : Component
         var shot = new GameObject("DroneShot") { layer = drone.layer };
         shot.transform.SetParent(drone.transform, false);
         shot.SetActive(false);
-        var line = new GameObject("Tracer") { layer = drone.layer };
-        line.transform.SetParent(shot.transform, false);
-        var tracer = line.AddComponent<LineRenderer>();
-        tracer.positionCount = 2;
-        tracer.startWidth = 0.03f;
-        tracer.endWidth = 0.01f;
-        tracer.startColor = new Color(1f, 0.45f, 0.3f, 0.9f);
-        tracer.endColor = new Color(1f, 0.3f, 0.2f, 0.2f);
+        var tracer = SoldierShotEffects.Tracer(shot.transform, 0.03f, new Color(1f, 0.45f, 0.3f), new Color(1f, 0.3f, 0.2f));
         var source = shot.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.spatialBlend = 1f;

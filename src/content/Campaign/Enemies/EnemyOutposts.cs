@@ -71,6 +71,7 @@ public static class EnemyOutposts
     }
 
     // The camp's colours at each post the guards hold: a pole with a banner, no collider, so no path changes.
+    // Like every layout piece it hangs under a root at the origin, so its place in the level is its local place.
     private static GameObject Camp(Transform parent, List<Vector3> posts, int garrison)
     {
         var camp = new GameObject("Camp");
@@ -78,8 +79,8 @@ public static class EnemyOutposts
         for (int i = 0; i < Math.Min(Posted, garrison); i++)
         {
             var at = posts[i] + new Vector3(1.2f, 0f, 0f);
-            Piece(camp.transform, PrimitiveType.Cylinder, "BannerPole", at + new Vector3(0f, 1.6f, 0f), new Vector3(0.08f, 1.6f, 0.08f), Pole);
-            Piece(camp.transform, PrimitiveType.Cube, "Banner", at + new Vector3(0.35f, 2.7f, 0f), new Vector3(0.7f, 0.45f, 0.03f), Banner);
+            EnemyTemplates.Part(camp.transform, PrimitiveType.Cylinder, "BannerPole", at + new Vector3(0f, 1.6f, 0f), new Vector3(0.08f, 1.6f, 0.08f), Pole);
+            EnemyTemplates.Part(camp.transform, PrimitiveType.Cube, "Banner", at + new Vector3(0.35f, 2.7f, 0f), new Vector3(0.7f, 0.45f, 0.03f), Banner);
         }
         camp.SetActive(false);
         return camp;
@@ -91,7 +92,7 @@ public static class EnemyOutposts
         playerPos.transform.SetParent(root.transform, false);
         playerPos.transform.SetPositionAndRotation(start, Quat.Euler(0f, startYaw, 0f));
 
-        var flare = Piece(root.transform, PrimitiveType.Cylinder, FlareName, start + new Vector3(0f, 6f, 0f), new Vector3(0.25f, 6f, 0.25f), Flare);
+        var flare = EnemyTemplates.Part(root.transform, PrimitiveType.Cylinder, FlareName, start + new Vector3(0f, 6f, 0f), new Vector3(0.25f, 6f, 0.25f), Flare);
         flare.SetActive(false);
 
         var container = new GameObject("Garrison") { tag = ContainerTag };
@@ -134,14 +135,5 @@ public static class EnemyOutposts
         handler.fpsPlayerPos = playerPos.transform;
         handler.enemiesDelay = WakeDelay;
         handler.objToEnableOnAllKills.Add(flare);
-    }
-
-    private static GameObject Piece(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var go = Primitives.Create(shape, name, color);
-        go.transform.SetParent(parent, false);
-        go.transform.position = at;
-        go.transform.localScale = size;
-        return go;
     }
 }

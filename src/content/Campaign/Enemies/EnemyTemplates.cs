@@ -270,7 +270,7 @@ public static class EnemyTemplates
         if (sound != null) sound.TriggerAtEnemyReloadingVO();
     }
 
-    private static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color)
+    internal static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color)
     {
         var go = Primitives.Create(shape, name, color);
         go.transform.SetParent(parent, false);

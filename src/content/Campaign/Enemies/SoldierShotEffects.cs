@@ -30,21 +30,28 @@ public sealed class SoldierShotEffects : Component
             fx.report.minDistance = 4f;
             fx.report.volume = ReportVolume;
         }
-        var line = new GameObject("Tracer");
-        line.transform.SetParent(root.transform, false);
-        fx.tracer = line.AddComponent<LineRenderer>();
-        fx.tracer.positionCount = 2;
-        fx.tracer.startWidth = 0.02f;
-        fx.tracer.endWidth = 0.006f;
-        fx.tracer.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
-        fx.tracer.endColor = new Color(1f, 0.8f, 0.4f, 0.2f);
-        line.SetActive(false);
+        fx.tracer = Tracer(root.transform, 0.02f, new Color(1f, 0.9f, 0.55f), new Color(1f, 0.8f, 0.4f));
+        fx.tracer.gameObject.SetActive(false);
 
         fx.flash = Primitives.Create(PrimitiveType.Sphere, "MuzzleFlash", new Color(1f, 0.85f, 0.4f));
         fx.flash.transform.SetParent(muzzle ?? root.transform, false);
         fx.flash.transform.localScale = new Vector3(0.12f, 0.12f, 0.2f);
         fx.flash.SetActive(false);
         return fx;
+    }
+
+    /// <summary>A two-point streak from the gun, bright at the muzzle and fading towards where it went.</summary>
+    public static LineRenderer Tracer(Transform parent, float width, Color muzzle, Color far)
+    {
+        var line = new GameObject("Tracer") { layer = parent.gameObject.layer };
+        line.transform.SetParent(parent, false);
+        var tracer = line.AddComponent<LineRenderer>();
+        tracer.positionCount = 2;
+        tracer.startWidth = width;
+        tracer.endWidth = width * 0.3f;
+        tracer.startColor = muzzle.WithAlpha(0.9f);
+        tracer.endColor = far.WithAlpha(0.2f);
+        return tracer;
     }
 
     public void Show(Vector3 from, Vector3 to, GameObject? hit)
