@@ -39,6 +39,8 @@ public static class MissionRig
         gm.playerRotator = pc.GetComponent<playerrotate>();
         gm.fCompanionSpawnPoint = points.CompanionPoint;
         EnemyTemplates.WireInto(gm);
+        // A burst into a soldier makes several hit effects at once; build them before the fight.
+        EngineObject.Prewarm(SoldierHits.Effect, 8);
         // One drop at a time lies where the last soldier fell; collecting it hides it until the next kill.
         var drop = new GameObject("WeaponDrop");
         gm.weaponPickHolder = drop;
@@ -59,6 +61,10 @@ public static class MissionRig
     {
         var go = new GameObject(PlacementName + episode);
         go.SetActive(false);
+        // Outpost missions bring a fixed garrison instead of waves; the wave controller reads this first.
+        var record = MMDataPersistenceHolderScript.Instance;
+        if (points.PlayerStarts.transform.childCount > 0)
+            EnemyOutposts.Place(go, EpisodeMaps.Themes[episode].Map, record != null ? record.selectedMission : 0, points.PlayerStarts.transform.GetChild(0));
         var waves = go.AddComponent<EpisodeModeHandler>();
         waves.GM = gm;
         waves.UIManager = hud;

@@ -13,6 +13,10 @@ public static class EpisodeScene
     public const string CompanionPointName = "FCompanionSpawnPoint";
     public const string CutScenesName = "CutScenes";
     public const int CountdownIndex = 2;
+    public const string EnvironmentName = "Environment";
+
+    // Parent of the solids while the level is being built.
+    private static Transform? _env;
 
     public static SceneDefinition Definition(int episode) =>
         SceneDefinition.Simple(SceneNames.Episode(episode), _ => Build(episode));
@@ -26,6 +30,10 @@ public static class EpisodeScene
 
         var map = theme.Map;
         float width = map[0].Length * EpisodeMaps.Cell, depth = map.Length * EpisodeMaps.Cell;
+        // The level's architecture waits under one root for the episode data to switch it on.
+        var env = new GameObject(EnvironmentName);
+        env.SetActive(false);
+        _env = env.transform;
         Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, depth), theme.Ground);
 
         var starts = new GameObject(PlayerStartsName).transform;
@@ -41,6 +49,10 @@ public static class EpisodeScene
                     starts.GetChild(starts.childCount - 1).rotation = Quat.Euler(0f, EpisodeMaps.StartYaw(map, row, col), 0f);
             }
 
+        _env = null;
+        // Woken before the soldiers' grid is drawn, so the grid sees the walls it switches on.
+        var data = EpisodeWeather.DataSpawner(env);
+
         var first = starts.GetChild(0);
         var pc = PlayerRig.Spawn(first.position, Quat.ToEuler(first.rotation).Y);
         pc.gameObject.AddComponent<CustomPlayerHandlerScipt>();
@@ -52,8 +64,7 @@ public static class EpisodeScene
 
         var cutScenes = EpisodeCutScenes.Build(theme, hud);
         MissionRig.Wire(episode, pc, hud, new MissionRig.Points(starts.gameObject, fallback.gameObject, companion.position, cutScenes));
-
-        SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
+        EpisodeWeather.Dress(data, episode, pc.transform);
     }
 
     /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
@@ -157,6 +168,7 @@ public static class EpisodeScene
     private static GameObject Solid(string name, Vector3 center, Vector3 size, Color color)
     {
         var go = new GameObject(name);
+        if (_env != null) go.transform.SetParent(_env, false);
         go.transform.position = center;
         go.AddComponent<BoxCollider>().size = size;
         var look = Primitives.Create(PrimitiveType.Cube, name + "Look", color);

@@ -32,6 +32,8 @@ public static class IntroScene
         cam.fieldOfView = 55f;
         camGo.transform.SetPositionAndRotation(new Vector3(-30f, 18f, -40f), Quat.Euler(25f, 35f, 0f));
         camGo.AddComponent<AudioSource>().playOnAwake = false;
+        // Marks the cutscene object that plays its own sound (the landing).
+        camGo.AddComponent<MMCutSceneSFX>();
 
         var animator = camGo.AddComponent<Animator>();
         animator.runtimeAnimatorController = FlightController();

@@ -35,10 +35,11 @@ public class SoundManagerScript : Component
     public List<AudioClip> femaleSpawnSFX = new();
 
     /// <summary>
-    /// The mission manager's headshot icon, set by the gameplay scene; while it shows, the kill line stays
-    /// quiet so a headshot kill is announced once.
+    /// The headshot icon of the running mission; while it shows, the kill line stays quiet so a headshot
+    /// kill is announced once. Read from the mission manager each time, so the banner of the scene being
+    /// played is the one asked, whichever scene came before.
     /// </summary>
-    public static GameObject? HeadshotBanner { get; set; }
+    public static GameObject? HeadshotBanner => GameManagerScript.Instance is { } gm ? gm.headshot : null;
 
     private const string MainMenuScene = "_MainMenu";
     private const int AnimalCalls = 10;

@@ -24,6 +24,8 @@ public class AIWrapperScript : Component
     public GameObject? mapMarker;
     public GameObject? enemyWeapon;
     public GameObject? Enemy;
+    /// <summary>What the kill feed calls this soldier.</summary>
+    public string feedName = "";
 
     /// <summary>Solo health for a mission: 150 … 199 at mission 0, a hundred more per mission, 500 … 999 once past 1000.</summary>
     public static float SoloHealthFor(int mission)

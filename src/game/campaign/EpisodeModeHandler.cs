@@ -58,6 +58,25 @@ public class EpisodeModeHandler : Component
         return count;
     }
 
+    /// <summary>
+    /// The mission's row of the table. A table shorter than the mission list would give no enemies and
+    /// win the mission at once, so a missing row borrows the nearest one there is (and says so).
+    /// </summary>
+    public static LevelStats RowFor(MMDataPersistenceHolderScript? record, int mission)
+    {
+        var rows = record != null ? record.MissionData : null;
+        if (rows != null && mission >= 0 && mission < rows.Count && rows[mission] is { } row) return row;
+        int count = rows != null ? rows.Count : 0;
+        if (count == 0)
+        {
+            Debug.LogError("EpisodeModeHandler: the mission table is empty; mission " + mission + " uses the random rule");
+            return new LevelStats("", 0, true);
+        }
+        int nearest = Math.Clamp(mission, 0, count - 1);
+        Debug.LogError("EpisodeModeHandler: the mission table has no row " + mission + "; using row " + nearest);
+        return rows![nearest] ?? new LevelStats("", 0, true);
+    }
+
     protected override void Awake()
     {
         Instance = this;
@@ -85,16 +104,18 @@ public class EpisodeModeHandler : Component
         selectedLevelCount = m;
         isSpecialMission = mode == 0 && IsSpecialMissionFor(e, m);
 
-        if (msh != null && m >= 0 && m < msh.MissionData.Count)
+        // A hand-placed layout brings its own enemies from fixed spawners; the waves stay out of it.
+        var placed = LevelPlacemenetManager.Instance != null ? LevelPlacemenetManager.Instance : GetComponent<LevelPlacemenetManager>();
+        if (placed != null && placed.HasLevel(m))
         {
-            enemiesInSelectedLevel = EnemyCountFor(msh.MissionData[m], e, m);
+            enemiesInSelectedLevel = placed.EnemiesInLevel[m];
+            onHoldEnemies = 0;
         }
         else
         {
-            Debug.LogError("EpisodeModeHandler: the mission table has no row " + m);
-            enemiesInSelectedLevel = 0;
+            enemiesInSelectedLevel = EnemyCountFor(RowFor(msh, m), e, m);
+            onHoldEnemies = enemiesInSelectedLevel;
         }
-        onHoldEnemies = enemiesInSelectedLevel;
 
         if (mode == 2)
         {

@@ -91,6 +91,7 @@ public class HealthScript : Component
                 if (!isTeammate && !isBoss && mode != 2) gm.EnablingWeaponPickUp(transform.position);
                 gm.SetDoubleKillCount();
             }
+            SoloKillLine(wrapper);
             if (mode == 2)
             {
                 var inventory = FindObjectOfType<InGameInventoryHandlerScript>();
@@ -181,6 +182,17 @@ public class HealthScript : Component
             FeedLine(dtm, "teamBplayersData", "teamAplayersData");
             CampaignLinks.Call(dtm, "DoIncrementInTeamBKills");
         }
+    }
+
+    /// <summary>
+    /// Story missions put the player's kills in the kill feed too: it is the one place a fight's tally
+    /// reads at a glance, and the solo modes would otherwise never show it.
+    /// </summary>
+    private void SoloKillLine(AIWrapperScript? wrapper)
+    {
+        if (killGUIHandler == null) return;
+        var name = ProfileStore.GetString("PlayerName");
+        killGUIHandler.ShowKIllSlide(name.Length > 0 ? name : "You", wrapper != null && wrapper.feedName.Length > 0 ? wrapper.feedName : "Enemy", 0);
     }
 
     private void ReportTeamKill()

@@ -26,9 +26,10 @@ public class HeathBarControler : Component
             if (p == null) return;
             _player = p.transform;
         }
+        // A canvas is read from behind its forward axis: it looks away from the player, so the bar fills left to right.
         var bar = healthCanvas.transform;
-        var toPlayer = _player.position - bar.position;
-        toPlayer.Y = 0f;
-        if (toPlayer.LengthSquared() > 1e-6f) bar.rotation = Quat.LookRotation(Vector3.Normalize(toPlayer));
+        var away = bar.position - _player.position;
+        away.Y = 0f;
+        if (away.LengthSquared() > 1e-6f) bar.rotation = Quat.LookRotation(Vector3.Normalize(away));
     }
 }

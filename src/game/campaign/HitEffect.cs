@@ -9,7 +9,9 @@ public class HitEffect : Component
     protected override void Start()
     {
         var source = GetComponent<AudioSource>();
-        if (source != null && m_HitSounds.Count > 0)
+        // Its own source, so it follows the sound switch itself.
+        bool quiet = SoundManagerScript.Instance is { isSound: false };
+        if (source != null && m_HitSounds.Count > 0 && !quiet)
         {
             source.clip = m_HitSounds[Random.Range(0, m_HitSounds.Count)];
             source.Play();

@@ -34,6 +34,10 @@ public class LevelPlacemenetManager : Component
         if (gm != null && gm.totalKilledEnemies == enemyInSelectedLevel) isCompleted = true;
     }
 
+    /// <summary>Whether the mission has a hand-placed layout; readable before this wakes.</summary>
+    public bool HasLevel(int mission) =>
+        mission >= 0 && mission < levels.Count && levels[mission] != null && mission < EnemiesInLevel.Count;
+
     public void SetKIllBAseInLevel(int levelID)
     {
         while (isKillBAse.Count <= levelID) isKillBAse.Add(false);

@@ -159,26 +159,42 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void KillLineWaitsWhileTheHeadshotBannerShows()
+    public void AHeadshotKillInTheEpisodeSpeaksOnlyTheHeadshotLineAndALaterBodyKillSpeaksTheKillLine()
     {
-        var f = new AudioFixture("Episode_T");
-        var sm = f.NewManager();
-        var banner = new GameObject("Headshot");
-        SoundManagerScript.HeadshotBanner = banner;
-        try
-        {
-            sm.TriggerHeadshot();
-            sm.TriggerAtEnemyKillVO();
-            Assert.Equal(new[] { "headshot" }, f.PlayedSince(0).Select(c => c[..^1]));
+        var profile = new MemoryProfileStore();
+        profile.SetInt("isSound", 1);
+        var h = GameHarness.Boot(Content.SceneNames.Episode(0), profile);
+        var audio = new RecordingAudioBackend();
+        AudioSystem.Current.Backend = audio;
+        var sm = SoundManagerScript.Instance!;
+        var gm = GameManagerScript.Instance!;
+        var killLines = sm.atEnemyKill.Select(c => c.name).ToHashSet();
+        var headshotLines = sm.atHeadshots.Select(c => c.name).ToHashSet();
+        List<string> VoicesSince(int from) =>
+            audio.Plays.Skip(from).Select(p => p.Clip).Where(c => killLines.Contains(c) || headshotLines.Contains(c)).ToList();
+        HealthScript? Living() => EngineObject.FindObjectsOfType<HealthScript>()
+            .FirstOrDefault(s => !s.isOnceKill && s.enemyWrapper is { isFCompanion: false });
 
-            banner.SetActive(false);
-            sm.TriggerAtEnemyKillVO();
-            Assert.StartsWith("kill", f.Audio.Plays[^1].Clip);
-        }
-        finally
-        {
-            SoundManagerScript.HeadshotBanner = null;
-        }
+        Assert.NotNull(h.Until(() => Living() != null, 10));
+        var enemy = Living()!;
+        var head = enemy.GetComponentsInChildren<Collider>(true).First(c => c.CompareTag("Headshot"));
+        int from = audio.Plays.Count;
+        // What the shot caster does for a head hit: the manager counts it, then the head takes the damage.
+        gm.TriggerHeadshot();
+        head.gameObject.SendMessageUpwards("Damage", 1000f, SendMessageOptions.DontRequireReceiver);
+        Assert.True(enemy.isOnceKill);
+        var spoken = VoicesSince(from);
+        Assert.Single(spoken);
+        Assert.Contains(spoken[0], headshotLines);
+
+        // Once the banner has gone, a body kill is announced with the kill line.
+        Assert.NotNull(h.Until(() => !gm.headshot!.activeSelf, 5));
+        Assert.NotNull(h.Until(() => Living() != null, 15));
+        from = audio.Plays.Count;
+        Living()!.gameObject.SendMessage("Damage", 5000f);
+        spoken = VoicesSince(from);
+        Assert.Single(spoken);
+        Assert.Contains(spoken[0], killLines);
     }
 
     [Fact]

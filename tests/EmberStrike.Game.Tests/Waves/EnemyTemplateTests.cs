@@ -56,6 +56,9 @@ public class EnemyTemplateTests
         Assert.NotEmpty(wrapper.smokeHolder);
         Assert.Equal(companion ? AISide.Friendly : AISide.Enemy, go.GetComponent<AIAgent>()!.side);
         Assert.True(health.health > 0f);
+        // What the death step switches off.
+        Assert.IsType<SoldierAim>(health.aimRotation);
+        Assert.IsType<SoldierShotEffects>(health.gunComponent);
     }
 
     [Fact]

@@ -68,7 +68,8 @@ public class SceneDressingTests
         health.health = 50f;
         h.Frames(1);
         Assert.Equal(0.25f, bar.fillAmount, 3);
+        // Faces the player: its forward axis points away, the side a canvas is read from.
         var forward = Vector3.Transform(Vector3.UnitZ, canvas.transform.rotation);
-        Assert.Equal(1f, forward.X, 3);
+        Assert.Equal(-1f, forward.X, 3);
     }
 }

@@ -41,6 +41,32 @@ public class WaveRulesTests
         Assert.Equal(max - min + 1, seen.Count); // every value of the range turns up
     }
 
+    [Theory]
+    [InlineData(7, 3, 9, 9)]    // past the end of a three-row table: the last row, 9 enemies
+    [InlineData(-1, 3, 4, 4)]   // before the start: the first row
+    [InlineData(7, 0, 5, 6)]    // no rows at all: the random rule, 0 or 1 + 7/3 + 3
+    public void AMissionWithoutARowBorrowsTheNearestOneAndIsNotWonAtOnce(int mission, int rows, int min, int max)
+    {
+        var h = GameHarness.Boot(Content.SceneNames.Episode(0));
+        var record = MMDataPersistenceHolderScript.Instance!;
+        record.MissionData.Clear();
+        int[] counts = { 4, 6, 9 };
+        for (int i = 0; i < rows; i++) record.MissionData.Add(new LevelStats("Level_" + (i + 1), counts[i], false));
+        record.selectedMission = mission;
+        SceneManager.LoadScene(Content.SceneNames.Episode(0));
+        h.Frames(3);
+
+        var waves = EpisodeModeHandler.Instance!;
+        var gm = GameManagerScript.Instance!;
+        Assert.InRange(waves.enemiesInSelectedLevel, min, max);
+        Assert.Equal(waves.enemiesInSelectedLevel, gm.totalInLevelEnemy);
+        Assert.Contains(h.Log.Lines, l => l.Contains("no row " + mission) || l.Contains("table is empty"));
+        h.Seconds(4);
+        Assert.Contains(EngineObject.FindObjectsOfType<HealthScript>(), s => s.enemyWrapper is { isFCompanion: false });
+        Assert.NotEqual(GameManagerScript.VictoryCounterColor, gm.enemiesCounter!.color);
+        Assert.Equal(0, gm.totalKilledEnemies);
+    }
+
     [Fact]
     public void NormalStoryMissionPlacesThePlayerAndFeedsGroupsOfTwoWithAtMostThreeUp()
     {

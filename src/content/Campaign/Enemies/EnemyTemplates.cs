@@ -49,6 +49,7 @@ public static class EnemyTemplates
         BuildEnemy(root, EnemyKind.Boss);
         var wrapper = root.GetComponent<AIWrapperScript>()!;
         wrapper.isBoss = true;
+        wrapper.feedName = "Warlord";
         if (wrapper.mapMarker != null) wrapper.mapMarker.GetComponent<MiniMapMarker>()!.kind = MapMarkerKind.Boss;
         var drone = Primitives.Create(PrimitiveType.Cube, "BossDrone", Gun);
         drone.layer = EnemyLayer;
@@ -60,6 +61,8 @@ public static class EnemyTemplates
         mine.isDroneFireSFX = true;
         mine.landMineDestroyedExplosion = WeaponEffects.Sparks;
         wrapper.bossDrone = drone;
+        BossDroneGun.Arm(drone, root.GetComponent<AIAgent>()!, root.GetComponent<HealthScript>()!,
+            new[] { SoundLibrary.GunShot("minigun"), SoundLibrary.GunShot("smg") });
     });
 
     public static Template Companion(int id) => new("Companion_" + id, root => BuildCompanion(root, id));
@@ -96,14 +99,28 @@ public static class EnemyTemplates
         var wrapper = root.AddComponent<AIWrapperScript>();
         wrapper.isSolo = true;
         wrapper.Enemy = root;
+        wrapper.feedName = FeedNameOf(kind);
         wrapper.enemyWeapon = figure.rifle;
         Dressing(root, wrapper, 1f, MapMarkerKind.Enemy);
         if (kind == EnemyKind.MiniBoss && figure.head != null)
             Part(figure.head, PrimitiveType.Cube, "Band", new Vector3(0f, 0.2f, 0f), new Vector3(0.29f, 0.05f, 0.29f), Marker);
 
-        Agent(root, AISide.Enemy, LoadoutOf(kind), figure.muzzle);
+        Agent(root, health, figure, AISide.Enemy, LoadoutOf(kind), ReportOf(kind));
+        // After the health, so it hears a killing hit as the last one.
+        root.AddComponent<SoldierHits>().hitEffect = SoldierHits.Effect;
         SetLayers(root, EnemyLayer);
     }
+
+    // What the kill feed calls a soldier, by the gun it carries.
+    public static string FeedNameOf(EnemyKind kind) => kind switch
+    {
+        EnemyKind.Pistol => "Gunman",
+        EnemyKind.Shotgun => "Breacher",
+        EnemyKind.Assault => "Rifleman",
+        EnemyKind.Boss => "Heavy",
+        EnemyKind.Rifle => "Marksman",
+        _ => "Commander",
+    };
 
     // One rifle model serves every weapon; its proportions tell them apart from afar.
     private static Vector3 GunScale(EnemyKind kind) => kind switch
@@ -139,7 +156,7 @@ public static class EnemyTemplates
         Dressing(root, wrapper, 1f, MapMarkerKind.Companion);
 
         var loadout = new EnemyLoadout(4f + 6f * info.FireRate, 3, 30, 25f + 30f * info.Damage, 60f, 14f, 3.6f);
-        var agent = Agent(root, AISide.Friendly, loadout, figure.muzzle);
+        var agent = Agent(root, health, figure, AISide.Friendly, loadout, "rifle");
         agent.aimError = 6f - 4f * info.Accuracy;
         agent.idle = AIIdle.Escort;
         SetLayers(root, CompanionLayer);
@@ -153,12 +170,7 @@ public static class EnemyTemplates
         wrapper.coinSpawnPoint = coins.transform;
         wrapper.coinExplosion = CoinBurst;
 
-        var bar = new GameObject("HealthBar");
-        bar.transform.SetParent(root.transform, false);
-        bar.transform.localPosition = new Vector3(0f, 2.05f, 0f) * s;
-        Part(bar.transform, PrimitiveType.Cube, "Fill", Vector3.Zero, new Vector3(0.6f, 0.06f, 0.01f), Marker);
-        bar.SetActive(false);
-        wrapper.HBCanvas = bar;
+        HealthBar(root, wrapper, new Vector3(0f, 2.05f, 0f) * s, mark == MapMarkerKind.Companion ? CompanionBar : Marker);
 
         var marker = new GameObject("MapMarker");
         marker.transform.SetParent(root.transform, false);
@@ -173,6 +185,34 @@ public static class EnemyTemplates
         wrapper.smokeHolder.Add(smoke);
     }
 
+    /// <summary>Size of the floating health bar in canvas units; a hundred to the metre.</summary>
+    public static readonly Vector2 HealthBarSize = new(64f, 8f);
+
+    private static readonly Color CompanionBar = Color.Hex("#36C7D9");
+
+    // The bar is a small canvas over the head, shown for a moment after each hit; its controller stays
+    // awake on the holder, so it takes the full health the soldier starts with and turns the bar to the player.
+    private static void HealthBar(GameObject root, AIWrapperScript wrapper, Vector3 at, Color fill)
+    {
+        var holder = new GameObject("HealthBar");
+        holder.transform.SetParent(root.transform, false);
+        holder.transform.localPosition = at;
+        var canvas = UIFactory.WorldCanvas("HealthBarCanvas", HealthBarSize, 0.01f, parent: holder.transform);
+        var back = UIFactory.Panel(canvas.transform, "Back", new Color(0f, 0f, 0f, 0.6f));
+        back.raycastTarget = false;
+        var bar = UIFactory.Inset(canvas.transform, "Fill", 1f, 1f, 1f, 1f).gameObject.AddComponent<Image>();
+        bar.color = fill;
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.raycastTarget = false;
+        canvas.gameObject.SetActive(false);
+        wrapper.HBCanvas = canvas.gameObject;
+
+        var control = holder.AddComponent<HeathBarControler>();
+        control.healthCanvas = canvas.gameObject;
+        control.healthBar = bar;
+    }
+
     private static readonly Template CoinBurst = new("CoinBurst", root =>
     {
         for (int i = 0; i < 6; i++)
@@ -185,8 +225,19 @@ public static class EnemyTemplates
         hide.isDestroy = true;
     });
 
-    private static AIAgent Agent(GameObject root, AISide side, EnemyLoadout l, Transform? muzzle)
+    // The report each soldier's gun makes, by the gun it carries.
+    private static string ReportOf(EnemyKind kind) => kind switch
     {
+        EnemyKind.Pistol => "pistol",
+        EnemyKind.Shotgun => "shotgun",
+        EnemyKind.Rifle => "sniper",
+        EnemyKind.Boss or EnemyKind.MiniBoss => "machinegun",
+        _ => "rifle",
+    };
+
+    private static AIAgent Agent(GameObject root, HealthScript health, SoldierFigure figure, AISide side, EnemyLoadout l, string report)
+    {
+        var muzzle = figure.muzzle;
         var agent = root.AddComponent<AIAgent>();
         agent.side = side;
         agent.fireRate = l.FireRate;
@@ -202,7 +253,14 @@ public static class EnemyTemplates
         agent.ApplySkill(AISkill.ForMission(record != null ? record.selectedMission : 0));
         agent.burstLength = Math.Min(agent.burstLength, l.Burst);
         if (side == AISide.Enemy) agent.onReload = EnemyReloadVoice;
-        agent.onShot = SoldierShotEffects.AddTo(root, muzzle).Show;
+        var gun = SoldierShotEffects.AddTo(root, muzzle, SoundLibrary.GunShot(report));
+        agent.onShot = gun.Show;
+        var aim = root.AddComponent<SoldierAim>();
+        aim.agent = agent;
+        aim.spine = figure.spine;
+        // What the death step switches off, so a body neither turns to aim nor fires again.
+        health.aimRotation = aim;
+        health.gunComponent = gun;
         return agent;
     }
 
@@ -212,7 +270,7 @@ public static class EnemyTemplates
         if (sound != null) sound.TriggerAtEnemyReloadingVO();
     }
 
-    private static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color)
+    internal static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color)
     {
         var go = Primitives.Create(shape, name, color);
         go.transform.SetParent(parent, false);

@@ -1,27 +1,37 @@
 namespace EmberStrike.Content;
 
-/// <summary>A soldier's tracer and muzzle flash: one of each, reused for every shot and hidden a moment later.</summary>
+/// <summary>
+/// A soldier's gun as the player meets it: the report, the tracer and the muzzle flash, one of each reused
+/// for every shot and hidden a moment later. Switched off when the soldier dies, which puts out a flash
+/// that was showing and keeps a falling body quiet.
+/// </summary>
 public sealed class SoldierShotEffects : Component
 {
     public const float ShowSeconds = 0.05f;
+    /// <summary>Soldiers' reports sit under the player's own gun, which is right at the ear.</summary>
+    public const float ReportVolume = 0.45f;
 
     public LineRenderer? tracer;
     public GameObject? flash;
+    public AudioSource? report;
+    public AudioClip? shotClip;
 
     [NonSerialized] private float _hideAt = -1f;
 
-    public static SoldierShotEffects AddTo(GameObject root, Transform? muzzle)
+    public static SoldierShotEffects AddTo(GameObject root, Transform? muzzle, AudioClip? shot = null)
     {
         var fx = root.AddComponent<SoldierShotEffects>();
-        var line = new GameObject("Tracer");
-        line.transform.SetParent(root.transform, false);
-        fx.tracer = line.AddComponent<LineRenderer>();
-        fx.tracer.positionCount = 2;
-        fx.tracer.startWidth = 0.02f;
-        fx.tracer.endWidth = 0.006f;
-        fx.tracer.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
-        fx.tracer.endColor = new Color(1f, 0.8f, 0.4f, 0.2f);
-        line.SetActive(false);
+        fx.shotClip = shot;
+        if (shot != null)
+        {
+            fx.report = root.AddComponent<AudioSource>();
+            fx.report.playOnAwake = false;
+            fx.report.spatialBlend = 1f;
+            fx.report.minDistance = 4f;
+            fx.report.volume = ReportVolume;
+        }
+        fx.tracer = Tracer(root.transform, 0.02f, new Color(1f, 0.9f, 0.55f), new Color(1f, 0.8f, 0.4f));
+        fx.tracer.gameObject.SetActive(false);
 
         fx.flash = Primitives.Create(PrimitiveType.Sphere, "MuzzleFlash", new Color(1f, 0.85f, 0.4f));
         fx.flash.transform.SetParent(muzzle ?? root.transform, false);
@@ -30,8 +40,25 @@ public sealed class SoldierShotEffects : Component
         return fx;
     }
 
+    /// <summary>A two-point streak from the gun, bright at the muzzle and fading towards where it went.</summary>
+    public static LineRenderer Tracer(Transform parent, float width, Color muzzle, Color far)
+    {
+        var line = new GameObject("Tracer") { layer = parent.gameObject.layer };
+        line.transform.SetParent(parent, false);
+        var tracer = line.AddComponent<LineRenderer>();
+        tracer.positionCount = 2;
+        tracer.startWidth = width;
+        tracer.endWidth = width * 0.3f;
+        tracer.startColor = muzzle.WithAlpha(0.9f);
+        tracer.endColor = far.WithAlpha(0.2f);
+        return tracer;
+    }
+
     public void Show(Vector3 from, Vector3 to, GameObject? hit)
     {
+        if (!enabled) return;
+        if (report != null && shotClip != null && (SoundManagerScript.Instance is not { } sound || sound.isSound))
+            report.PlayOneShot(shotClip);
         if (tracer != null)
         {
             tracer.SetPosition(0, from);
@@ -45,6 +72,13 @@ public sealed class SoldierShotEffects : Component
     protected override void Update()
     {
         if (_hideAt < 0f || Time.time < _hideAt) return;
+        Hide();
+    }
+
+    protected override void OnDisable() => Hide();
+
+    private void Hide()
+    {
         _hideAt = -1f;
         if (tracer != null) tracer.gameObject.SetActive(false);
         if (flash != null) flash.SetActive(false);

@@ -41,6 +41,7 @@ public static class MissionHud
         MiniMapHud.Build(root, hud._playercontroller != null ? hud._playercontroller.transform : null, EpisodeOf(gm),
             UIFactory.TopRight, new Vector2(-24, 112));
         PopUps(root, hud, gm);
+        KillFeed(root);
         CompanionOffer(root);
 
         var controls = UIFactory.Canvas(ControlsCanvasName, sortingOrder: 11);
@@ -129,6 +130,39 @@ public static class MissionHud
         hud.popupText = Label(dialog.transform, "PopupText", "", 26f, UIFactory.Center, Vector2.Zero, Palette.Text);
         dialog.gameObject.SetActive(false);
         hud.popupDialog = dialog.gameObject;
+    }
+
+    /// <summary>Lines of the kill feed and how long each stays.</summary>
+    public const int KillFeedLines = 3;
+    public const float KillFeedSeconds = 4f;
+    public const string KillFeedName = "KillFeed";
+
+    // Under the player's health, newest line first free from the top; each line hides itself.
+    private static void KillFeed(Transform root)
+    {
+        var feedRoot = UIFactory.Rect(root, KillFeedName, UIFactory.TopLeft, new Vector2(30, 72), new Vector2(420, KillFeedLines * 34)).transform;
+        var feed = feedRoot.gameObject.AddComponent<KillGuiHandler>();
+        for (int i = 0; i < KillFeedLines; i++)
+        {
+            var line = UIFactory.Image(feedRoot, "KillLine" + i, UIFactory.TopLeft, new Vector2(0, i * 34), new Vector2(420, 30), new Color(0f, 0f, 0f, 0.45f));
+            line.raycastTarget = false;
+            var t = line.transform;
+            feed.killBy.Add(Label(t, "KillBy", "", 20f, UIFactory.MiddleLeft, new Vector2(10, 0), Palette.Accept, 160f));
+            var gun = UIFactory.Image(t, "Gun", UIFactory.Center, new Vector2(0, 0), new Vector2(64, 28), Color.white);
+            gun.preserveAspect = true;
+            gun.raycastTarget = false;
+            feed.gunsVectorImage.Add(gun);
+            feed.killPerson.Add(Label(t, "KillPerson", "", 20f, UIFactory.MiddleRight, new Vector2(-10, 0), Color.Hex("#E0352B"), 160f));
+            line.gameObject.AddComponent<AutoDisabler>().time = KillFeedSeconds;
+            line.gameObject.SetActive(false);
+            feed.killHolder.Add(line.gameObject);
+        }
+        // The feed shows the guns the player carries into the mission.
+        foreach (var key in new[] { "PrimaryWeaponID", "SecondaryWeaponID" })
+        {
+            int id = ProfileStore.GetInt(key);
+            if (id >= 0 && id < WeaponCatalog.Count) feed.gunsVector.Add(WeaponPictures.Loadout(id));
+        }
     }
 
     private static void CompanionOffer(Transform root)
