@@ -40,7 +40,10 @@ public static class FirstPersonWeapons
         return new Poses(hip, aim, lowered, run);
     }
 
-    /// <summary>Builds every model (all inactive; the weapon selector shows one) and returns them by index.</summary>
+    /// <summary>Tint of a gun taken from a pick-up: the field-worn finish of the soldiers' own issue.</summary>
+    public static readonly Color PickedUpTint = new(0.78f, 0.74f, 0.6f);
+
+    /// <summary>Builds every model under <paramref name="weaponRoot"/> (all inactive; the weapon selector shows one) and returns them by index.</summary>
     public static List<Transform?> BuildInto(Transform weaponRoot)
     {
         var player = weaponRoot.root;
@@ -50,7 +53,9 @@ public static class FirstPersonWeapons
         var weaponCamera = weaponRoot.GetComponentInParent<Camera>(true);
         int weaponLayer = weaponRoot.gameObject.layer;
 
-        var caster = BuildShotCaster(weaponRoot.parent ?? weaponRoot, player.gameObject.layer, weaponLayer);
+        // Shots leave along the view itself, never along the swaying, bobbing guns.
+        var eye = weaponCamera != null ? weaponCamera.transform : weaponRoot.parent ?? weaponRoot;
+        var caster = BuildShotCaster(eye, player.gameObject.layer, weaponLayer);
         var models = new List<Transform?>();
         for (int id = 0; id <= WeaponTuning.TemporaryId; id++) models.Add(null);
 
@@ -63,6 +68,20 @@ public static class FirstPersonWeapons
         foreach (var m in models)
             if (m != null) m.gameObject.SetActive(false);
         return models;
+    }
+
+    // A gun put away mid-aim or mid-sprint is drawn again from the hip; one taken from a pick-up wears the tint until it is put away.
+    private static void FitHandling(Transform model, MeshRenderer look)
+    {
+        var rest = new GameObject(model.name + "_Rest") { layer = model.gameObject.layer }.transform;
+        rest.SetParent(model.parent, false);
+        rest.localPosition = model.localPosition;
+        model.gameObject.AddComponent<WeaponAnimHandler>().DisabledPos = rest;
+
+        var equip = model.gameObject.AddComponent<PickUpWeaponEquipScript>();
+        equip.meshes.Add(look);
+        equip.orgMat = look.sharedMaterial;
+        equip.equipMat = Primitives.GetMaterial(PickedUpTint);
     }
 
     private static raycastfire BuildShotCaster(Transform eye, int playerLayer, int weaponLayer)
@@ -100,7 +119,7 @@ public static class FirstPersonWeapons
 
         var body = new GameObject("Body") { layer = layer };
         body.transform.SetParent(t, false);
-        WeaponMesh.Attach(body.transform, sketch, layer);
+        var look = WeaponMesh.Attach(body.transform, sketch, layer);
 
         var muzzle = WeaponEffects.MuzzleFlash(body.transform, sketch.Muzzle, layer);
         var smoke = WeaponEffects.MuzzleSmoke(body.transform, sketch.Muzzle, layer);
@@ -161,6 +180,7 @@ public static class FirstPersonWeapons
         gun.emptySound = SoundLibrary.EmptyClick();
 
         WeaponMechanisms.Fit(gun, clips, body.transform, sketch, muzzle, smoke, port, layer);
+        FitHandling(t, look);
         return t;
     }
 
@@ -187,8 +207,9 @@ public static class FirstPersonWeapons
             .Box(0f, 0f, -0.05f, 0.03f, 0.035f, 0.11f, WeaponSketch.Rubber)
             .Box(0f, 0f, 0.01f, 0.06f, 0.015f, 0.015f, WeaponSketch.Steel)
             .Box(0f, 0.004f, 0.1f, 0.006f, 0.03f, 0.17f, WeaponSketch.Steel);
-        WeaponMesh.Attach(t, sketch, layer);
+        var look = WeaponMesh.Attach(t, sketch, layer);
         t.localRotation = Quat.Euler(-10f, -15f, 0f);
+        FitHandling(t, look);
         return t;
     }
 }
