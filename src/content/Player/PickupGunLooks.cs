@@ -2,7 +2,8 @@ namespace EmberStrike.Content;
 
 /// <summary>
 /// Hands a pick-up point the player's first-person models of the guns it gives, so a gun taken from it
-/// wears the picked-up look. Looked up when the point wakes: levels build their pick-ups before the player.
+/// wears the picked-up look. Looked up before the first frame: levels build their pick-ups before the
+/// player, so a point waking with the level may not have found the weapon selector yet.
 /// </summary>
 public sealed class PickupGunLooks : Component
 {
@@ -15,6 +16,7 @@ public sealed class PickupGunLooks : Component
         if (pickup == null) return;
         var selector = pickup.wSelector != null ? pickup.wSelector : FindObjectOfType<weaponselector>();
         if (selector == null) return;
+        pickup.wSelector = selector;
         pickup.weaponsPickUp.Clear();
         for (int kind = 0; kind < MarkedKinds && kind < pickup.equipedWeaponID.Count; kind++)
         {

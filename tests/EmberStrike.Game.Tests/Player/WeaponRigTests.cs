@@ -1,0 +1,116 @@
+using EmberStrike.Content;
+using EmberStrike.Engine;
+using EmberStrike.Game.Tests.Weapons;
+
+namespace EmberStrike.Game.Tests.Player;
+
+/// <summary>How the guns hang in the real firing-range rig: sway, crosshair, putting away and drawing again.</summary>
+[Collection("Game")]
+public class WeaponRigTests
+{
+    /// <summary>A mouse that reports a fixed movement every frame.</summary>
+    private sealed class Mouse : IInputDevice
+    {
+        public Vector2 Delta;
+        public void Poll(InputFrame frame) => frame.MouseDelta = Delta;
+        public void ApplyCursor(CursorLockMode mode, bool visible) { }
+    }
+
+    private static MemoryProfileStore ManualFire()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt("isAutoFire", 0);
+        return profile;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moving_the_mouse_swings_the_guns_on_their_holder_unless_sway_is_switched_off(bool swayOn)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "es-sway-" + Guid.NewGuid().ToString("N"));
+        string before = Application.persistentDataPath;
+        try
+        {
+            Application.persistentDataPath = dir;
+            Assert.True(new DesktopSettings { WeaponSway = swayOn }.Save());
+            var rig = RangeRig.Boot();
+            var holder = rig.Pc.weaponroot!.Find(PlayerRig.WeaponSwayName)!;
+            Assert.NotNull(holder);
+            Assert.Equal(swayOn, holder.GetComponent<WeaponSway>()!.enabled);
+            Assert.Same(holder, rig.Selector.Weapons[rig.Selector.currentweapon]!.parent);
+            // shots leave along the view, so the sway never pulls them off the crosshair
+            Assert.False(rig.Caster.transform.IsChildOf(holder));
+            var rayRest = rig.Caster.transform.localRotation;
+
+            var mouse = new Mouse();
+            rig.H.Context.GetSystem<InputSystem>().Device = mouse;
+            mouse.Delta = new Vector2(20f, 0f); // "Mouse X" of 1: the gun trails left and turns
+            rig.H.Seconds(1.5);
+            var swung = holder.localPosition;
+            var turned = holder.localRotation;
+            Assert.Equal(rayRest, rig.Caster.transform.localRotation);
+
+            mouse.Delta = Vector2.Zero;
+            rig.H.Seconds(2);
+            if (swayOn)
+            {
+                Assert.Equal(-0.045f, swung.X, 3);
+                Assert.True(MathF.Abs(Quaternion.Dot(Quat.Euler(0f, -4f, -4f), turned)) > 0.9999f);
+            }
+            else
+            {
+                Assert.Equal(Vector3.Zero, swung);
+                Assert.Equal(Quaternion.Identity, turned);
+            }
+            Assert.True(holder.localPosition.Length() < 1e-3f, "back at rest once the mouse stops");
+        }
+        finally
+        {
+            Application.persistentDataPath = before;
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_crosshair_carries_its_handler_and_the_gun_hides_it_down_the_sights()
+    {
+        var rig = RangeRig.Boot(profile: ManualFire());
+        var handler = EngineObject.FindObjectOfType<CrossHairHandler>();
+        Assert.NotNull(handler);
+        var hud = GP_UIManagerScript.instance!;
+        Assert.NotEmpty(hud.crossHairImages);
+        Assert.All(hud.crossHairImages, piece => Assert.True(piece!.transform.IsChildOf(handler!.transform)));
+        Assert.Same(handler!.gameObject, rig.Selector.AIM);
+        Assert.True(handler.gameObject.activeSelf);
+
+        Input.SetVirtualButton("Aim", true);
+        rig.H.Frames(3);
+        Assert.False(handler.gameObject.activeSelf);
+        Input.SetVirtualButton("Aim", false);
+        rig.H.Frames(3);
+        Assert.True(handler.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_gun_put_away_while_aimed_is_drawn_again_from_the_hip()
+    {
+        var rig = RangeRig.Boot(profile: ManualFire());
+        int first = rig.Selector.currentweapon;
+        int other = first == 1 ? 3 : 1;
+        var gun = rig.Gun(first);
+        Assert.Same(gun.transform.parent, gun.GetComponent<WeaponAnimHandler>()!.DisabledPos!.parent);
+
+        Input.SetVirtualButton("Aim", true);
+        rig.H.Seconds(2);
+        Assert.True(Vec3.Distance(gun.aimposition, gun.transform.localPosition) < 1e-4f);
+        rig.Selector.SwitchWeaponWithIndex(other);
+        Assert.NotNull(rig.H.Until(() => !rig.Shown(first), 2));
+        Input.SetVirtualButton("Aim", false);
+        Assert.True(Vec3.Distance(gun.normalposition, gun.transform.localPosition) < 1e-4f, $"put away at {gun.transform.localPosition}");
+
+        rig.Selector.SwitchWeaponWithIndex(first);
+        Assert.NotNull(rig.H.Until(() => rig.Shown(first), 2));
+        Assert.True(Vec3.Distance(gun.normalposition, gun.transform.localPosition) < 1e-4f, $"drawn at {gun.transform.localPosition}");
+    }
+}
