@@ -23,17 +23,30 @@ public class WeaponRigTests
         return profile;
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Moving_the_mouse_swings_the_guns_on_their_holder_unless_sway_is_switched_off(bool swayOn)
+    /// <summary>Runs <paramref name="body"/> with a settings file of its own in the data folder.</summary>
+    private static void WithSettings(DesktopSettings settings, Action body)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "es-sway-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), "es-view-" + Guid.NewGuid().ToString("N"));
         string before = Application.persistentDataPath;
         try
         {
             Application.persistentDataPath = dir;
-            Assert.True(new DesktopSettings { WeaponSway = swayOn }.Save());
+            Assert.True(settings.Save());
+            body();
+        }
+        finally
+        {
+            Application.persistentDataPath = before;
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moving_the_mouse_swings_the_guns_on_their_holder_unless_sway_is_switched_off(bool swayOn) =>
+        WithSettings(new DesktopSettings { WeaponSway = swayOn }, () =>
+        {
             var rig = RangeRig.Boot();
             var holder = rig.Pc.weaponroot!.Find(PlayerRig.WeaponSwayName)!;
             Assert.NotNull(holder);
@@ -64,13 +77,28 @@ public class WeaponRigTests
                 Assert.Equal(Quaternion.Identity, turned);
             }
             Assert.True(holder.localPosition.Length() < 1e-3f, "back at rest once the mouse stops");
-        }
-        finally
+        });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Walking_bobs_the_head_only_with_head_bob_on(bool bobOn) =>
+        WithSettings(new DesktopSettings { HeadBob = bobOn }, () =>
         {
-            Application.persistentDataPath = before;
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
-    }
+            var rig = RangeRig.Boot(standOff: 6f);
+            var head = rig.Pc.head!;
+            float low = float.MaxValue, high = float.MinValue;
+            Input.SetVirtualAxis("Vertical", 1f);
+            for (int i = 0; i < 60; i++)
+            {
+                rig.H.Frames(1);
+                low = MathF.Min(low, head.localPosition.Y);
+                high = MathF.Max(high, head.localPosition.Y);
+            }
+            Input.SetVirtualAxis("Vertical", 0f);
+            if (bobOn) Assert.True(high - low > 0.01f, $"bob of {high - low}");
+            else Assert.Equal(0f, high - low);
+        });
 
     [Fact]
     public void The_crosshair_carries_its_handler_and_the_gun_hides_it_down_the_sights()

@@ -40,8 +40,10 @@ public static class FirstPersonWeapons
         return new Poses(hip, aim, lowered, run);
     }
 
-    /// <summary>Tint of a gun taken from a pick-up: the field-worn finish of the soldiers' own issue.</summary>
-    public static readonly Color PickedUpTint = new(0.78f, 0.74f, 0.6f);
+    /// <summary>Finish of a gun taken from a pick-up: the sand-worn look of the soldiers' own issue.</summary>
+    public static readonly Color PickedUpTint = new(1f, 0.9f, 0.7f);
+    // Dark metal barely changes under a tint alone, so the finish also lifts it towards sand.
+    private static readonly Color PickedUpGlow = new(0.13f, 0.1f, 0.04f);
 
     /// <summary>Builds every model under <paramref name="weaponRoot"/> (all inactive; the weapon selector shows one) and returns them by index.</summary>
     public static List<Transform?> BuildInto(Transform weaponRoot)
@@ -56,13 +58,15 @@ public static class FirstPersonWeapons
         // Shots leave along the view itself, never along the swaying, bobbing guns.
         var eye = weaponCamera != null ? weaponCamera.transform : weaponRoot.parent ?? weaponRoot;
         var caster = BuildShotCaster(eye, player.gameObject.layer, weaponLayer);
+        var pickedUp = new Material(PickedUpTint, "picked-up gun") { emissionColor = PickedUpGlow };
         var models = new List<Transform?>();
         for (int id = 0; id <= WeaponTuning.TemporaryId; id++) models.Add(null);
 
         for (int id = 0; id < WeaponTuning.GunCount; id++)
-            models[id] = BuildGun(weaponRoot, id, WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!, caster, player, weaponCamera, weaponLayer);
-        models[WeaponTuning.KnifeId] = BuildKnife(weaponRoot, weaponLayer);
-        models[WeaponTuning.TemporaryId] = BuildGun(weaponRoot, WeaponTuning.TemporaryId, WeaponFamily.Rifle, WeaponTuning.Temporary, caster, player, weaponCamera, weaponLayer);
+            models[id] = FitHandling(BuildGun(weaponRoot, id, WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!, caster, player, weaponCamera, weaponLayer), pickedUp);
+        models[WeaponTuning.KnifeId] = FitHandling(BuildKnife(weaponRoot, weaponLayer), pickedUp);
+        models[WeaponTuning.TemporaryId] = FitHandling(BuildGun(weaponRoot, WeaponTuning.TemporaryId, WeaponFamily.Rifle, WeaponTuning.Temporary, caster, player,
+            weaponCamera, weaponLayer), pickedUp);
 
         selector.Weapons = models;
         foreach (var m in models)
@@ -70,9 +74,10 @@ public static class FirstPersonWeapons
         return models;
     }
 
-    // A gun put away mid-aim or mid-sprint is drawn again from the hip; one taken from a pick-up wears the tint until it is put away.
-    private static void FitHandling(Transform model, MeshRenderer look)
+    // A gun put away mid-aim or mid-sprint is drawn again from the hip; one taken from a pick-up wears its finish until put away.
+    private static Transform FitHandling((Transform Model, MeshRenderer Look) built, Material pickedUp)
     {
+        var (model, look) = built;
         var rest = new GameObject(model.name + "_Rest") { layer = model.gameObject.layer }.transform;
         rest.SetParent(model.parent, false);
         rest.localPosition = model.localPosition;
@@ -81,7 +86,8 @@ public static class FirstPersonWeapons
         var equip = model.gameObject.AddComponent<PickUpWeaponEquipScript>();
         equip.meshes.Add(look);
         equip.orgMat = look.sharedMaterial;
-        equip.equipMat = Primitives.GetMaterial(PickedUpTint);
+        equip.equipMat = pickedUp;
+        return model;
     }
 
     private static raycastfire BuildShotCaster(Transform eye, int playerLayer, int weaponLayer)
@@ -107,7 +113,7 @@ public static class FirstPersonWeapons
         return caster;
     }
 
-    private static Transform BuildGun(Transform root, int id, WeaponFamily family, GunTuning tune, raycastfire caster,
+    private static (Transform, MeshRenderer) BuildGun(Transform root, int id, WeaponFamily family, GunTuning tune, raycastfire caster,
         Transform player, Camera? weaponCamera, int layer)
     {
         var sketch = WeaponDesigns.Draw(id == WeaponTuning.TemporaryId ? 1 : id);
@@ -180,8 +186,7 @@ public static class FirstPersonWeapons
         gun.emptySound = SoundLibrary.EmptyClick();
 
         WeaponMechanisms.Fit(gun, clips, body.transform, sketch, muzzle, smoke, port, layer);
-        FitHandling(t, look);
-        return t;
+        return (t, look);
     }
 
     private static genericShooter AddFirearm(GameObject go, FirearmKind kind) => kind switch
@@ -197,7 +202,7 @@ public static class FirstPersonWeapons
         _ => go.AddComponent<genericShooter>(),
     };
 
-    private static Transform BuildKnife(Transform root, int layer)
+    private static (Transform, MeshRenderer) BuildKnife(Transform root, int layer)
     {
         var go = new GameObject("Weapon_" + WeaponTuning.KnifeId) { layer = layer };
         var t = go.transform;
@@ -209,7 +214,6 @@ public static class FirstPersonWeapons
             .Box(0f, 0.004f, 0.1f, 0.006f, 0.03f, 0.17f, WeaponSketch.Steel);
         var look = WeaponMesh.Attach(t, sketch, layer);
         t.localRotation = Quat.Euler(-10f, -15f, 0f);
-        FitHandling(t, look);
-        return t;
+        return (t, look);
     }
 }
