@@ -8,14 +8,6 @@ namespace EmberStrike.Game.Tests.Player;
 [Collection("Game")]
 public class WeaponRigTests
 {
-    /// <summary>A mouse that reports a fixed movement every frame.</summary>
-    private sealed class Mouse : IInputDevice
-    {
-        public Vector2 Delta;
-        public void Poll(InputFrame frame) => frame.MouseDelta = Delta;
-        public void ApplyCursor(CursorLockMode mode, bool visible) { }
-    }
-
     private static MemoryProfileStore ManualFire()
     {
         var profile = new MemoryProfileStore();
@@ -56,7 +48,7 @@ public class WeaponRigTests
             Assert.False(rig.Caster.transform.IsChildOf(holder));
             var rayRest = rig.Caster.transform.localRotation;
 
-            var mouse = new Mouse();
+            var mouse = new FixedMouse();
             rig.H.Context.GetSystem<InputSystem>().Device = mouse;
             mouse.Delta = new Vector2(20f, 0f); // "Mouse X" of 1: the gun trails left and turns
             rig.H.Seconds(1.5);
