@@ -71,7 +71,8 @@ public sealed class DemoRunTests
         string data = GameProcess.TempDir("demo-plain");
         try
         {
-            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--demo", "--seconds", "45", "--seed", "5" });
+            // The first mission is won and left by about 26 s; the second, with the level's gun pick-ups, can be won by 45 s.
+            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--demo", "--seconds", "36", "--seed", "5" });
             Assert.True(run.ExitCode == 0, run.Output);
 
             Assert.Equal("Episode_1", GameProcess.SceneLoads(run.Output)[0].Scene);

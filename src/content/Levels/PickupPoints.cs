@@ -45,6 +45,7 @@ public static class PickupPoints
         }
         pickup.pickupEffect = glow;
         pickup.pickupRoot = root;
+        root.AddComponent<PickupGunLooks>();
         var audio = root.AddComponent<AudioSource>();
         audio.playOnAwake = false;
         audio.clip = SoundLibrary.Coin();

@@ -4,6 +4,7 @@ namespace EmberStrike.Content;
 public static class PlayerHud
 {
     public const string AmmoPanelName = "AmmoPanel";
+    public const string CrosshairName = "Crosshair";
 
     public static GP_UIManagerScript Build(playercontroller pc)
     {
@@ -43,21 +44,30 @@ public static class PlayerHud
         hud.rotCameraX = pc.GetComponent<playerrotate>();
         hud.rotCameraY = pc.mycamera != null ? pc.mycamera.GetComponent<camerarotate>() : null;
         hud.rayCast = pc.rFire != null ? pc.rFire : pc.GetComponentInChildren<raycastfire>(true);
-        for (int i = 0; i < 4; i++)
-        {
-            bool horizontal = i < 2;
-            float sign = i % 2 == 0 ? -1f : 1f;
-            var piece = UIFactory.Image(root, "Crosshair" + i, UIFactory.Center,
-                horizontal ? new Vector2(sign * 14f, 0f) : new Vector2(0f, sign * 14f),
-                horizontal ? new Vector2(12f, 2f) : new Vector2(2f, 12f), Color.green);
-            piece.raycastTarget = false;
-            hud.crossHairImages.Add(piece);
-        }
+        BuildCrosshair(root, hud, pc.GetComponent<weaponselector>());
         var shoot = UIFactory.Image(root, "EnemyShootCrosshair", UIFactory.Center, Vector2.Zero, new Vector2(8, 8), Color.red);
         shoot.raycastTarget = false;
         shoot.gameObject.SetActive(false);
         hud.onEnemyShootCrosshair = shoot.gameObject;
         return hud;
+    }
+
+    // Four ticks round the centre on one holder, which the guns hide while aiming down the sights.
+    private static void BuildCrosshair(Transform root, GP_UIManagerScript hud, weaponselector? selector)
+    {
+        var holder = UIFactory.Rect(root, CrosshairName, UIFactory.Center, Vector2.Zero, new Vector2(48, 48));
+        holder.gameObject.AddComponent<CrossHairHandler>();
+        for (int i = 0; i < 4; i++)
+        {
+            bool horizontal = i < 2;
+            float sign = i % 2 == 0 ? -1f : 1f;
+            var piece = UIFactory.Image(holder.transform, "Crosshair" + i, UIFactory.Center,
+                horizontal ? new Vector2(sign * 14f, 0f) : new Vector2(0f, sign * 14f),
+                horizontal ? new Vector2(12f, 2f) : new Vector2(2f, 12f), Color.green);
+            piece.raycastTarget = false;
+            hud.crossHairImages.Add(piece);
+        }
+        if (selector != null) selector.AIM = holder.gameObject;
     }
 
     // Four marks are enough for a crossfire; each is a wedge above the centre on a holder that turns.

@@ -13,6 +13,8 @@ public static class PlayerRig
 
     public const string PlayerName = "Player";
     public const string WeaponRootName = "WeaponRoot";
+    /// <summary>Holder between the bobbing root and the guns; it lags behind the look.</summary>
+    public const string WeaponSwayName = "WeaponSway";
 
     /// <summary>Layers that block standing up or crouching down: everything but the player and the first-person view.</summary>
     public static int HeadroomMask => Physics.DefaultRaycastLayers & ~(1 << PlayerLayer) & ~(1 << WeaponViewLayer) & ~(1 << 5);
@@ -49,8 +51,10 @@ public static class PlayerRig
         var head = new GameObject("Head");
         head.layer = PlayerLayer;
         head.transform.SetParent(root.transform, false);
+        // Read once per level: the view settings are changed in the menu, between levels.
+        var view = DesktopSettings.Load();
         var headAnim = head.AddComponent<Animator>();
-        headAnim.runtimeAnimatorController = PlayerAnimators.Bob("HeadBob", 1f);
+        headAnim.runtimeAnimatorController = PlayerAnimators.Bob("HeadBob", view.HeadBob ? 1f : 0f);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.layer = PlayerLayer;
@@ -102,8 +106,13 @@ public static class PlayerRig
         pc.rotatescript = yaw;
         _ = pitch;
 
+        // The sway sits under the bob so both move the guns without fighting over one position.
+        var swayHolder = new GameObject(WeaponSwayName) { layer = WeaponViewLayer };
+        swayHolder.transform.SetParent(weaponRoot.transform, false);
+        swayHolder.AddComponent<WeaponSway>().enabled = view.WeaponSway;
+
         // Every level gets the guns in hand; the selector equips "PrimaryWeaponID" (or the trial weapon).
-        FirstPersonWeapons.BuildInto(weaponRoot.transform);
+        FirstPersonWeapons.BuildInto(swayHolder.transform);
         SetViewLayer(weaponRoot.transform);
         pc.rFire = pc.GetComponentInChildren<raycastfire>(true);
         var selector = root.GetComponent<weaponselector>();

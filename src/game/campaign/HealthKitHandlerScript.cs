@@ -95,6 +95,8 @@ public class HealthKitHandlerScript : ConsumableButtonScript
             amountToAdd = teamMatch ? TeamMatchStep : StoryStep;
             if (pc == null || pc.hitpoints >= threshold)
             {
+                // The effect carries the invincibility marker too, so it must not outlast the heal.
+                if (insulinEffect != null) insulinEffect.SetActive(false);
                 Tint(_barColor);
                 if (pc != null) pc.hitpoints = pc.maxhitpoints;
                 SetInvincible(false);

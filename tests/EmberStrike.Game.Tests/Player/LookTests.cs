@@ -6,18 +6,10 @@ namespace EmberStrike.Game.Tests.Player;
 [Collection("Game")]
 public class LookTests
 {
-    /// <summary>A mouse that reports a fixed movement every frame.</summary>
-    private sealed class Mouse : IInputDevice
-    {
-        public Vector2 Delta;
-        public void Poll(InputFrame frame) => frame.MouseDelta = Delta;
-        public void ApplyCursor(CursorLockMode mode, bool visible) { }
-    }
-
-    private static (PlayerFixture f, Mouse m, playerrotate yaw, camerarotate pitch) Rig()
+    private static (PlayerFixture f, FixedMouse m, playerrotate yaw, camerarotate pitch) Rig()
     {
         var f = PlayerFixture.Create();
-        var m = new Mouse();
+        var m = new FixedMouse();
         f.H.Context.GetSystem<InputSystem>().Device = m;
         return (f, m, f.Pc.GetComponent<playerrotate>()!, f.Pc.mycamera!.GetComponent<camerarotate>()!);
     }

@@ -33,12 +33,18 @@ public static class ConsumableHud
         kit.insulinBlocker = kitSlot.Blocker;
         kit.insulinPickUpEffect = kitSlot.PickUp;
 
-        var glow = UIFactory.Stretch(effects, HealingEffect).gameObject.AddComponent<Image>();
-        glow.color = new Color(0.25f, 1f, 0.55f, 0.16f);
+        // Shown for the whole heal, which hides it at the end; while it shows the player cannot be hurt.
+        var healing = UIFactory.Stretch(effects, HealingEffect).gameObject;
+        var glow = healing.AddComponent<Image>();
+        glow.color = new Color(0.25f, 1f, 0.55f, 0.08f);
         glow.raycastTarget = false;
-        glow.gameObject.AddComponent<AutoDisabler>().time = 0.8f;
-        glow.gameObject.SetActive(false);
-        kit.insulinEffect = glow.gameObject;
+        var label = UIFactory.Text(healing.transform, "HealingNote", "HEALING", 22f, UIFactory.TopLeft, new Vector2(30, 62), new Vector2(260, 30),
+            TextAnchor.MiddleLeft, Palette.Accept);
+        label.bold = true;
+        label.raycastTarget = false;
+        healing.AddComponent<InsulinTHandlerScript>();
+        healing.SetActive(false);
+        kit.insulinEffect = healing;
 
         var note = UIFactory.Text(effects, HealthFullNote, "HEALTH IS FULL", 26f, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(420, 40),
             TextAnchor.MiddleCenter, Palette.Accept);

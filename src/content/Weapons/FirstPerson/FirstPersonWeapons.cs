@@ -40,7 +40,12 @@ public static class FirstPersonWeapons
         return new Poses(hip, aim, lowered, run);
     }
 
-    /// <summary>Builds every model (all inactive; the weapon selector shows one) and returns them by index.</summary>
+    /// <summary>Finish of a gun taken from a pick-up: the sand-worn look of the soldiers' own issue.</summary>
+    public static readonly Color PickedUpTint = new(1f, 0.9f, 0.7f);
+    // Dark metal barely changes under a tint alone, so the finish also lifts it towards sand.
+    private static readonly Color PickedUpGlow = new(0.13f, 0.1f, 0.04f);
+
+    /// <summary>Builds every model under <paramref name="weaponRoot"/> (all inactive; the weapon selector shows one) and returns them by index.</summary>
     public static List<Transform?> BuildInto(Transform weaponRoot)
     {
         var player = weaponRoot.root;
@@ -50,19 +55,39 @@ public static class FirstPersonWeapons
         var weaponCamera = weaponRoot.GetComponentInParent<Camera>(true);
         int weaponLayer = weaponRoot.gameObject.layer;
 
-        var caster = BuildShotCaster(weaponRoot.parent ?? weaponRoot, player.gameObject.layer, weaponLayer);
+        // Shots leave along the view itself, never along the swaying, bobbing guns.
+        var eye = weaponCamera != null ? weaponCamera.transform : weaponRoot.parent ?? weaponRoot;
+        var caster = BuildShotCaster(eye, player.gameObject.layer, weaponLayer);
+        var pickedUp = new Material(PickedUpTint, "picked-up gun") { emissionColor = PickedUpGlow };
         var models = new List<Transform?>();
         for (int id = 0; id <= WeaponTuning.TemporaryId; id++) models.Add(null);
 
         for (int id = 0; id < WeaponTuning.GunCount; id++)
-            models[id] = BuildGun(weaponRoot, id, WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!, caster, player, weaponCamera, weaponLayer);
-        models[WeaponTuning.KnifeId] = BuildKnife(weaponRoot, weaponLayer);
-        models[WeaponTuning.TemporaryId] = BuildGun(weaponRoot, WeaponTuning.TemporaryId, WeaponFamily.Rifle, WeaponTuning.Temporary, caster, player, weaponCamera, weaponLayer);
+            models[id] = FitHandling(BuildGun(weaponRoot, id, WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!, caster, player, weaponCamera, weaponLayer), pickedUp);
+        models[WeaponTuning.KnifeId] = FitHandling(BuildKnife(weaponRoot, weaponLayer), pickedUp);
+        models[WeaponTuning.TemporaryId] = FitHandling(BuildGun(weaponRoot, WeaponTuning.TemporaryId, WeaponFamily.Rifle, WeaponTuning.Temporary, caster, player,
+            weaponCamera, weaponLayer), pickedUp);
 
         selector.Weapons = models;
         foreach (var m in models)
             if (m != null) m.gameObject.SetActive(false);
         return models;
+    }
+
+    // A gun put away mid-aim or mid-sprint is drawn again from the hip; one taken from a pick-up wears its finish until put away.
+    private static Transform FitHandling((Transform Model, MeshRenderer Look) built, Material pickedUp)
+    {
+        var (model, look) = built;
+        var rest = new GameObject(model.name + "_Rest") { layer = model.gameObject.layer }.transform;
+        rest.SetParent(model.parent, false);
+        rest.localPosition = model.localPosition;
+        model.gameObject.AddComponent<WeaponAnimHandler>().DisabledPos = rest;
+
+        var equip = model.gameObject.AddComponent<PickUpWeaponEquipScript>();
+        equip.meshes.Add(look);
+        equip.orgMat = look.sharedMaterial;
+        equip.equipMat = pickedUp;
+        return model;
     }
 
     private static raycastfire BuildShotCaster(Transform eye, int playerLayer, int weaponLayer)
@@ -88,7 +113,7 @@ public static class FirstPersonWeapons
         return caster;
     }
 
-    private static Transform BuildGun(Transform root, int id, WeaponFamily family, GunTuning tune, raycastfire caster,
+    private static (Transform, MeshRenderer) BuildGun(Transform root, int id, WeaponFamily family, GunTuning tune, raycastfire caster,
         Transform player, Camera? weaponCamera, int layer)
     {
         var sketch = WeaponDesigns.Draw(id == WeaponTuning.TemporaryId ? 1 : id);
@@ -100,7 +125,7 @@ public static class FirstPersonWeapons
 
         var body = new GameObject("Body") { layer = layer };
         body.transform.SetParent(t, false);
-        WeaponMesh.Attach(body.transform, sketch, layer);
+        var look = WeaponMesh.Attach(body.transform, sketch, layer);
 
         var muzzle = WeaponEffects.MuzzleFlash(body.transform, sketch.Muzzle, layer);
         var smoke = WeaponEffects.MuzzleSmoke(body.transform, sketch.Muzzle, layer);
@@ -161,7 +186,7 @@ public static class FirstPersonWeapons
         gun.emptySound = SoundLibrary.EmptyClick();
 
         WeaponMechanisms.Fit(gun, clips, body.transform, sketch, muzzle, smoke, port, layer);
-        return t;
+        return (t, look);
     }
 
     private static genericShooter AddFirearm(GameObject go, FirearmKind kind) => kind switch
@@ -177,7 +202,7 @@ public static class FirstPersonWeapons
         _ => go.AddComponent<genericShooter>(),
     };
 
-    private static Transform BuildKnife(Transform root, int layer)
+    private static (Transform, MeshRenderer) BuildKnife(Transform root, int layer)
     {
         var go = new GameObject("Weapon_" + WeaponTuning.KnifeId) { layer = layer };
         var t = go.transform;
@@ -187,8 +212,8 @@ public static class FirstPersonWeapons
             .Box(0f, 0f, -0.05f, 0.03f, 0.035f, 0.11f, WeaponSketch.Rubber)
             .Box(0f, 0f, 0.01f, 0.06f, 0.015f, 0.015f, WeaponSketch.Steel)
             .Box(0f, 0.004f, 0.1f, 0.006f, 0.03f, 0.17f, WeaponSketch.Steel);
-        WeaponMesh.Attach(t, sketch, layer);
+        var look = WeaponMesh.Attach(t, sketch, layer);
         t.localRotation = Quat.Euler(-10f, -15f, 0f);
-        return t;
+        return (t, look);
     }
 }
