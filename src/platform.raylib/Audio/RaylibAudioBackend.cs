@@ -286,7 +286,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     /// <summary>About a tenth of a second of the clip per block, so a 60 Hz update refills long before it runs dry.</summary>
-    public static int StreamBlockFrames(int frequency) => Math.Max(1024, frequency / 10);
+    private static int StreamBlockFrames(int frequency) => Math.Max(1024, frequency / 10);
 
     /// <summary>Refills whichever halves of the stream the device has finished, wrapping round the clip.</summary>
     private static void Feed(ref Slot s, AudioClip clip)
@@ -294,33 +294,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var block = s.Block!;
         while (RL.IsAudioStreamProcessed(s.Stream))
         {
-            s.Cursor = LoopCopy(clip.data, clip.channels, s.Cursor, block);
+            s.Cursor = clip.ReadLooped(s.Cursor, block);
             fixed (float* p = block) RL.UpdateAudioStream(s.Stream, p, s.BlockFrames);
         }
-    }
-
-    /// <summary>
-    /// Fills <paramref name="block"/> with frames of a looping clip from <paramref name="cursor"/> on, starting
-    /// over at its end as often as needed; returns the frame to go on from.
-    /// </summary>
-    public static int LoopCopy(ReadOnlySpan<float> clip, int channels, int cursor, Span<float> block)
-    {
-        int total = clip.Length / channels;
-        if (total == 0)
-        {
-            block.Clear();
-            return 0;
-        }
-        cursor %= total;
-        int written = 0;
-        while (written < block.Length)
-        {
-            int n = Math.Min(block.Length - written, (total - cursor) * channels);
-            clip.Slice(cursor * channels, n).CopyTo(block.Slice(written));
-            written += n;
-            cursor = (cursor + n / channels) % total;
-        }
-        return cursor;
     }
 
     private int AddSlot(Slot slot)
@@ -376,5 +352,5 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     /// <summary>The engine's pan (-1 left, 1 right) as the device wants it (1 left, 0.5 centre, 0 right).</summary>
-    public static float DevicePan(float pan) => 0.5f - 0.5f * Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
+    private static float DevicePan(float pan) => 0.5f - 0.5f * Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
 }
