@@ -285,14 +285,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return oldest;
     }
 
-    /// <summary>About a tenth of a second of the clip per block, so a 60 Hz update refills long before it runs dry.</summary>
-    private static int StreamBlockFrames(int frequency) => Math.Max(1024, frequency / 10);
+    /// <summary>
+    /// A quarter second of the clip per block: a 60 Hz update refills long before it runs dry, and the block stays
+    /// above any device period (the device would widen the halves past a smaller block and pad it with silence).
+    /// Volume, pan and pitch apply as the device mixes, so a long block adds no delay to them.
+    /// </summary>
+    private static int StreamBlockFrames(int frequency) => Math.Max(4096, frequency / 4);
 
     /// <summary>Refills whichever halves of the stream the device has finished, wrapping round the clip.</summary>
     private static void Feed(ref Slot s, AudioClip clip)
     {
         var block = s.Block!;
-        while (RL.IsAudioStreamProcessed(s.Stream))
+        // A stream holds two halves; a refused update would otherwise leave one "processed" for ever.
+        for (int half = 0; half < 2 && RL.IsAudioStreamProcessed(s.Stream); half++)
         {
             s.Cursor = clip.ReadLooped(s.Cursor, block);
             fixed (float* p = block) RL.UpdateAudioStream(s.Stream, p, s.BlockFrames);
