@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int? Seed;
     public string? Platform;
     public string? Scene;
+    public string? AudioLog;
     public readonly List<(double At, string Path)> Screenshots = new();
     public bool ShowHelp;
     public string? Error;
@@ -37,6 +38,7 @@ public sealed class CommandLine
           --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
           --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)
           --demo                let the game play itself: start the first mission (or --scene) and hand the controls to the autopilot
+          --audio-log FILE      write a line to FILE for every sound the audio device starts (windowed runs)
           --help                show this text
         """;
 
@@ -83,6 +85,7 @@ public sealed class CommandLine
                     break;
                 case "--input": cl.InputScript = Next(); break;
                 case "--scene": cl.Scene = Next(); break;
+                case "--audio-log": cl.AudioLog = Next(); break;
                 case "--platform":
                     if (Next() is { } pf)
                     {

@@ -79,6 +79,7 @@ public static class Program
             StopAfterSeconds = cl.Seconds,
             StopAfterFrames = cl.Frames,
             InputOverride = script,
+            AudioLog = cl.AudioLog,
             Mode = cl.Fullscreen == true ? FullScreenMode.Borderless : FullScreenMode.Windowed,
         };
         options.ScreenshotsAt.AddRange(cl.Screenshots);

@@ -56,6 +56,7 @@ public static class RaylibHost
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(320, 200);
 
+        var audio = RaylibAudio.Attach(ctx, o);
         var rs = ctx.GetSystem<RenderSystem>();
         rs.BackendAttached = true;
         var device = new RaylibInputDevice();
@@ -165,6 +166,7 @@ public static class RaylibHost
         finally
         {
             shots.WaitAll();
+            RaylibAudio.Detach(ctx, audio);
             UISystem.TextMeasurer = previousMeasurer;
             rs.BackendAttached = false;
             if (ReferenceEquals(ctx.GetSystem<InputSystem>().Device, device)) ctx.GetSystem<InputSystem>().Device = null!;

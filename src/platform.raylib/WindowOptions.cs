@@ -24,6 +24,12 @@ public sealed class WindowOptions
     /// <summary>Replaces the keyboard and mouse (a scripted player); the window's own keys still work.</summary>
     public IInputDevice? InputOverride;
 
+    /// <summary>Opens the audio device and plays the game's sound through it.</summary>
+    public bool Audio = true;
+
+    /// <summary>A file to write down every sound started on the device; null writes nothing.</summary>
+    public string? AudioLog;
+
     /// <summary>Pictures to take at given seconds of real time since the window opened.</summary>
     public List<(double At, string Path)> ScreenshotsAt = new();
 }

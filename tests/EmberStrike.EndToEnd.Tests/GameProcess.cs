@@ -20,7 +20,9 @@ internal static class GameProcess
         return Run(new[] { "--headless", "--data-dir", dataDir, "--input", accept, "--seconds", "6" });
     }
 
-    public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
+    /// <param name="environment">Variables to set for the game (and its wrapper) on top of this process's own.</param>
+    public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -33,6 +35,7 @@ internal static class GameProcess
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_NOLOGO"] = "1";
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -82,6 +85,13 @@ internal static class GameProcess
         }
         return list;
     }
+
+    /// <summary>The virtual-screen wrapper the windowed runs need, or null where it is not installed.</summary>
+    public static string? XvfbRun() =>
+        new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    /// <summary>Arguments for <see cref="XvfbRun"/>: a fresh display of the window's size.</summary>
+    public static readonly string[] XvfbArgs = { "-a", "-s", "-screen 0 1280x720x24" };
 
     public static string TempDir(string tag)
     {

@@ -52,5 +52,25 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <summary>
+    /// Fills <paramref name="target"/> with whole frames from <paramref name="offsetSamples"/> on, starting over
+    /// at the clip's end as often as needed, as a looping voice hears it; returns the frame to go on from.
+    /// </summary>
+    public int ReadLooped(int offsetSamples, Span<float> target)
+    {
+        int total = samples;
+        if (total == 0 || target.Length % channels != 0) throw new ArgumentException("A looped read fills whole frames of a clip with samples.", nameof(target));
+        int frame = (int)((uint)offsetSamples % (uint)total);
+        int written = 0;
+        while (written < target.Length)
+        {
+            int n = Math.Min(target.Length - written, (total - frame) * channels);
+            _data.AsSpan(frame * channels, n).CopyTo(target.Slice(written));
+            written += n;
+            frame = (frame + n / channels) % total;
+        }
+        return frame;
+    }
+
     public override string ToString() => name;
 }

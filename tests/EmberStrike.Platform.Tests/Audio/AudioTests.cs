@@ -45,6 +45,21 @@ public sealed class AudioTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("f", new float[4], 1, 0));
     }
 
+    [Theory]
+    // stereo frames (1,-1) (2,-2) (3,-3); start frame, frames read, the frames heard, where the next read begins
+    [InlineData(0, 2, new float[] { 1, -1, 2, -2 }, 2)]
+    [InlineData(2, 3, new float[] { 3, -3, 1, -1, 2, -2 }, 2)]
+    [InlineData(1, 8, new float[] { 2, -2, 3, -3, 1, -1, 2, -2, 3, -3, 1, -1, 2, -2, 3, -3 }, 0)]
+    [InlineData(7, 1, new float[] { 2, -2 }, 2)]
+    public void LoopedReadsWrapRoundTheClipEndWithoutASeam(int from, int frames, float[] heard, int next)
+    {
+        var clip = AudioClip.Create("loop", new float[] { 1, -1, 2, -2, 3, -3 }, 2, 8000);
+        var block = new float[frames * 2];
+        Assert.Equal(next, clip.ReadLooped(from, block));
+        Assert.Equal(heard, block);
+        Assert.Throws<ArgumentException>(() => clip.ReadLooped(0, new float[3]));
+    }
+
     [Fact]
     public void OneShotsOverlapWhilePlayRestartsTheSourcesOwnVoice()
     {
