@@ -52,6 +52,7 @@ public static class EpisodeScene
 
         var cutScenes = EpisodeCutScenes.Build(theme, hud);
         MissionRig.Wire(episode, pc, hud, new MissionRig.Points(starts.gameObject, fallback.gameObject, companion.position, cutScenes));
+        EpisodeScripting.Build(episode, pc, hud, cutScenes);
 
         SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
     }
