@@ -8,6 +8,8 @@ public static class EpisodeCutScenes
 {
     public const float BeatSeconds = 1f;
     public const float BossFadeAt = 3.5f;
+    public const string LetterboxName = "Letterbox";
+    public const string ArrivalShakeName = "ArrivalShake";
 
     public static Transform Build(EpisodeTheme theme, GP_UIManagerScript hud)
     {
@@ -28,6 +30,19 @@ public static class EpisodeCutScenes
         UIFactory.Text(canvas.transform, "Where", theme.Title.ToUpperInvariant(), 30f, new Vector2(0.5f, 0.3f), new Vector2(0, 70),
             new Vector2(900, 40), TextAnchor.MiddleCenter, Palette.Text);
         canvas.gameObject.AddComponent<TimedDespawn>().lifetime = 3f;
+        // The boss lands with a rumble that shakes the player's view.
+        var rumble = canvas.gameObject.AddComponent<AudioSource>();
+        rumble.playOnAwake = false;
+        rumble.spatialBlend = 0f;
+        rumble.clip = SoundLibrary.Explosion(1);
+        var arrival = canvas.gameObject.AddComponent<GenericActionScript>();
+        var shakeGo = new GameObject(ArrivalShakeName);
+        shakeGo.transform.SetParent(canvas.transform, false);
+        shakeGo.SetActive(false);
+        var shake = shakeGo.AddComponent<ShakeKick>();
+        shake.seconds = 1.2f;
+        shake.amount = 0.35f;
+        arrival.objToEnableOnEnable = shakeGo;
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }
@@ -47,6 +62,7 @@ public static class EpisodeCutScenes
         handler.UI.Add(hudGroup);
         handler.rootObj = go;
         handler.bossIsComingTag = bossTag;
+        Letterbox(go.transform);
 
         var camGo = new GameObject("CutSceneCamera");
         camGo.transform.SetParent(go.transform, false);
@@ -76,6 +92,35 @@ public static class EpisodeCutScenes
         var controller = new RuntimeAnimatorController(name);
         controller.AddState("Beats", beats);
         go.AddComponent<Animator>().runtimeAnimatorController = controller;
+    }
+
+    /// <summary>Black bars over the top and bottom of the view, hidden until a cutscene shows them.</summary>
+    public static GameObject Letterbox(Transform parent)
+    {
+        var canvas = UIFactory.Canvas(LetterboxName, 28);
+        canvas.transform.SetParent(parent, false);
+        UIFactory.Image(canvas.transform, "Top", UIFactory.TopCenter, Vector2.Zero, new Vector2(4000, 90), Color.black).raycastTarget = false;
+        UIFactory.Image(canvas.transform, "Bottom", UIFactory.BottomCenter, Vector2.Zero, new Vector2(4000, 90), Color.black).raycastTarget = false;
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
+    /// <summary>
+    /// Every cutscene root takes the mission's buttons away while it runs and gives them back when it
+    /// ends; the boss arrivals also show their letterbox. Called once the mission HUD exists.
+    /// </summary>
+    public static void TakeControlsUnder(Transform cutScenes, GP_UIManagerScript hud)
+    {
+        var controls = EpisodeScripting.HudCanvas(hud, MissionHud.ControlsCanvasName);
+        var companion = EpisodeScripting.HudCanvas(hud, MissionHud.CanvasName)?.transform.Find(MissionHud.CompanionButton)?.GetComponent<Button>();
+        for (int i = 0; i < cutScenes.childCount; i++)
+        {
+            var root = cutScenes.GetChild(i);
+            var toggle = root.gameObject.AddComponent<ToEnableOrDisableInteractionScript>();
+            if (controls != null) toggle.objects.Add(controls);
+            if (companion != null) toggle.buttons.Add(companion);
+            if (root.Find(LetterboxName) is { } bars) toggle.flags.Add(bars.gameObject);
+        }
     }
 
     /// <summary>"3", "2", "1", "START" over the level, one beat a second.</summary>

@@ -4,7 +4,8 @@ namespace EmberStrike.Content;
 /// The five episode levels. Each map cell is <see cref="Cell"/> metres square; row 0 is the north edge.
 /// Legend: '#' boundary wall, 'B' building, 'c' crate stack, 'w' low cover wall, 'H' ladder up the
 /// building to its north, 'P' player start, 'S' fallback enemy spawn, 'E' detected enemy spawn point,
-/// 'F' the companion's point, 'W' weapon pick-up, '.' open ground.
+/// 'F' the companion's point, 'W' weapon pick-up, 'K' the police chief's post (the first episode's
+/// ending), '*' where a mortar shell lands once the player is under fire, '.' open ground.
 /// </summary>
 public static class EpisodeMaps
 {
@@ -21,7 +22,7 @@ public static class EpisodeMaps
                 "#############",
                 "#S..E...E..S#",
                 "#.BB..c..BB.#",
-                "#.BB.....BB.#",
+                "#.BB..K..BB.#",
                 "#.H..w.w..c.#",
                 "#E....W....E#",
                 "#..c.BBB.c..#",
@@ -42,11 +43,11 @@ public static class EpisodeMaps
                 "#S.E.....E.S#",
                 "#.cc.BBB.cc.#",
                 "#.cc.BBB.cc.#",
-                "#....H......#",
+                "#..*.H..*...#",
                 "#E.w..W..w.E#",
+                "#..BB.*.BB..#",
                 "#..BB...BB..#",
-                "#..BB...BB..#",
-                "#..H.c.c....#",
+                "#..H.c.c.*..#",
                 "#E....F....E#",
                 "#..P.....P..#",
                 "#S...P.P...S#",
@@ -80,12 +81,12 @@ public static class EpisodeMaps
             {
                 "#############",
                 "#S.E..E..E.S#",
-                "#.BBB...BBB.#",
+                "#.BBB.*.BBB.#",
                 "#.BBB.w.BBB.#",
-                "#..H.....H..#",
+                "#..H.*.*.H..#",
                 "#E.c..W..c.E#",
                 "#.w..BBB..w.#",
-                "#....BBB....#",
+                "#....BBB.*..#",
                 "#.c..H...c..#",
                 "#E...F.....E#",
                 "#..P..P..P..#",

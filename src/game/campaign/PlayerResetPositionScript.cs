@@ -6,6 +6,11 @@ public class PlayerResetPositionScript : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        EpisodeModeHandler.Instance?.SpawnPlayerOnRandomPlace();
+        var waves = EpisodeModeHandler.Instance;
+        if (waves == null) return;
+        // Caught, not fallen: the drop out of the level must not land as fall damage on the start point.
+        var pc = other.GetComponentInParent<playercontroller>();
+        if (pc != null) pc.airTime = 0f;
+        waves.SpawnPlayerOnRandomPlace();
     }
 }
