@@ -25,7 +25,26 @@ public sealed class PlayerJourney
 
     public PlayerJourney()
     {
-        FreshProfile = FirstLaunch();
+        // The walk presses every settings button: the files it saves go to a folder of its own.
+        string keptFolder = Application.persistentDataPath;
+        var keptMode = Screen.fullScreenMode;
+        string folder = Path.Combine(Path.GetTempPath(), "ember-strike-reach-" + Guid.NewGuid().ToString("N"));
+        Application.persistentDataPath = folder;
+        try
+        {
+            FreshProfile = FirstLaunch();
+            Play();
+        }
+        finally
+        {
+            Application.persistentDataPath = keptFolder;
+            Screen.fullScreenMode = keptMode;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private void Play()
+    {
         WalkMenus(FreshProfile);
         WalkMenus(Seasoned(FreshProfile));
         FirstSoloStart();
