@@ -11,7 +11,10 @@ public static class StartupScene
         MainMenuScene.EnsureSoundManager();
 
         new GameObject("ProfileInitialiser").AddComponent<ProfileStoreManager>();
-        new GameObject("RemoteValues").AddComponent<RemoteValues>();
+        // The one object marked to live for the whole run carries the run-long analytics service.
+        var runLong = new GameObject("RunServices");
+        runLong.AddComponent<DontDestroyObjectScript>();
+        runLong.AddComponent<RemoteValues>();
 
         var canvas = UIFactory.Canvas("SplashCanvas");
         var root = canvas.transform;

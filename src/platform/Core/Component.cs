@@ -51,7 +51,9 @@ public abstract class Component : EngineObject
     internal void Bind(GameObject go)
     {
         _gameObject = go;
-        TypeInfo = ComponentTypeInfo.Of(GetType());
+        var type = GetType();
+        TypeInfo = ComponentTypeInfo.Of(type);
+        Engine.Current.NoteComponentType(type);
     }
 
     // Lifecycle hooks.

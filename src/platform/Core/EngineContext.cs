@@ -47,6 +47,17 @@ public sealed class EngineContext
         set => Scenes.Catalog = value;
     }
 
+    /// <summary>
+    /// Every component type attached in this context, by adding or by copying; lets a check prove
+    /// each behaviour is placed somewhere a player can meet it.
+    /// </summary>
+    public IReadOnlyCollection<Type> ComponentTypesAdded => _componentTypesAdded;
+
+    private readonly HashSet<Type> _componentTypesAdded = new();
+
+    // Adding a type already in the set allocates nothing, so copies made every frame stay free.
+    internal void NoteComponentType(Type type) => _componentTypesAdded.Add(type);
+
     public int ObjectCount => Registry.Count;
     public int RunningCoroutines => Coroutines.Running;
     public IReadOnlyList<GameObject> AllObjects => Registry.All;

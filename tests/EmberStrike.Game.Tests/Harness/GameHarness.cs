@@ -36,9 +36,16 @@ public sealed class GameHarness
     public const string EmptyScene = "(empty test scene)";
 
     /// <summary>Starts a fresh engine on <paramref name="scene"/>; pass a profile to carry one over from an earlier run.</summary>
-    public static GameHarness Boot(string scene, MemoryProfileStore? profile = null)
+    public static GameHarness Boot(string scene, MemoryProfileStore? profile = null) => BootWith(scene, static _ => { }, profile);
+
+    /// <summary>
+    /// Like <see cref="Boot"/>, but runs <paramref name="beforeLoad"/> on the fresh engine before the scene
+    /// loads, for services (a profile, a sound recorder) that must be in place from the first frame.
+    /// </summary>
+    public static GameHarness BootWith(string scene, Action<GameHarness> beforeLoad, MemoryProfileStore? profile = null)
     {
         var h = new GameHarness(profile);
+        beforeLoad(h);
         SceneManager.LoadScene(scene);
         h.Frames(2); // the load lands at the end of the first frame; Start runs in the second
         return h;

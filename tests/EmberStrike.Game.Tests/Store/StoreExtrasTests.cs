@@ -6,6 +6,12 @@ namespace EmberStrike.Game.Tests.Store;
 [Collection("Game")]
 public sealed class StoreExtrasTests
 {
+    private sealed class ShownMark : Component
+    {
+        public bool Shown;
+        protected override void OnEnable() => Shown = true;
+    }
+
     private static (GameHarness H, ForceFullyBuyNewWeaponHandler Offer) OfferPanel(MemoryProfileStore profile)
     {
         var h = GameHarness.Boot(SceneNames.Startup, profile);
@@ -92,9 +98,11 @@ public sealed class StoreExtrasTests
         Assert.Equal(6, store.selectedWeaponID);
         Assert.Equal("1000", store.coinsCounter!.text);
 
-        // Pressed in place: a click runs frames, and a quick machine has the menu built before it returns.
-        UIInteraction.FindButton(WeaponSelectionScene.BackButton)!.onClick.Invoke();
-        Assert.True(store.loadingScreen!.activeInHierarchy);
+        // A warm menu build can finish within the click's own frames, so note the panel showing rather than look after.
+        Assert.False(store.loadingScreen!.activeSelf);
+        var shown = store.loadingScreen.AddComponent<ShownMark>();
+        Assert.True(h.Click(WeaponSelectionScene.BackButton));
+        Assert.True(shown.Shown);
         Assert.NotNull(h.Until(() => h.ActiveScene == SceneNames.ReturnFromStore, maxSeconds: 10));
         Assert.NotNull(MainMenuHandler.instance);
     }
