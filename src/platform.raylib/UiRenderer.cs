@@ -122,6 +122,9 @@ internal sealed unsafe class UiRenderer
                 case UIDrawKind.Text:
                     DrawText(in c);
                     break;
+                case UIDrawKind.FocusRing:
+                    DrawFocusRing(in c);
+                    break;
                 case UIDrawKind.PushClip:
                     if (!_world) PushClip(c.Rect);
                     break;
@@ -225,6 +228,21 @@ internal sealed unsafe class UiRenderer
         }
         Rlgl.SetTexture(0u);
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    /// <summary>The keyboard focus: four flat bars just inside the rectangle.</summary>
+    private static void DrawFocusRing(in UIDrawCommand c)
+    {
+        var r = c.Rect;
+        float w = MathF.Min(c.Thickness, MathF.Min(r.width, r.height) * 0.5f);
+        if (w <= 0f || c.Color.a <= 0f) return;
+        var col = WorldRenderer.ToRl(c.Color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Quad(r.x, r.y, r.xMax, r.y + w, 0f, 0f, 1f, 1f, col);
+        Quad(r.x, r.yMax - w, r.xMax, r.yMax, 0f, 0f, 1f, 1f, col);
+        Quad(r.x, r.y + w, r.x + w, r.yMax - w, 0f, 0f, 1f, 1f, col);
+        Quad(r.xMax - w, r.y + w, r.xMax, r.yMax - w, 0f, 0f, 1f, 1f, col);
+        Rlgl.SetTexture(0u);
     }
 
     private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RL.Color col)

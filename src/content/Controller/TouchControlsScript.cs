@@ -1,9 +1,10 @@
 namespace EmberStrike.Content;
 
 /// <summary>
-/// Shows the on-screen controls, hides them while the pointer is captured for mouse look (on the
-/// desktop that is the normal state, so hiding is the default; profile "HideTouchWhenCaptured" = 0
-/// keeps them shown), and hands the HUD its buttons.
+/// Shows the on-screen controls only where they are wanted, and hands the HUD its buttons. On the
+/// desktop the mouse and keys play, so the layer stays hidden until the player frees the pointer to
+/// reach it (Tab); profile "HideTouchWhenCaptured" = 0 keeps it up during play. Under the pause menu
+/// and the result screens it is always hidden: those screens have their own buttons.
 /// </summary>
 public sealed class TouchControlsScript : Component
 {
@@ -30,7 +31,7 @@ public sealed class TouchControlsScript : Component
     {
         if (!_linked) Link();
         if (group == null) return;
-        bool hide = ProfileStore.GetInt(HideWhenCapturedKey, 1) != 0 && Cursor.lockState == CursorLockMode.Locked;
+        bool hide = ShouldHide(GP_UIManagerScript.instance);
         float alpha = hide ? 0f : 1f;
         if (group.alpha != alpha)
         {
@@ -39,6 +40,16 @@ public sealed class TouchControlsScript : Component
         }
         if (group.interactable == hide) group.interactable = !hide;
         if (group.blocksRaycasts == hide) group.blocksRaycasts = !hide;
+    }
+
+    private static bool ShouldHide(GP_UIManagerScript? hud)
+    {
+        if (hud != null && (hud.isGamePause || hud.AnyScreenShowing())) return true;
+        bool keep = ProfileStore.GetInt(HideWhenCapturedKey, 1) == 0
+            || Application.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+        if (keep) return false;
+        // Without a HUD there is no Tab switch to ask: a free pointer is the sign.
+        return hud != null ? !hud.cursorFreed : Cursor.lockState == CursorLockMode.Locked;
     }
 
     // The HUD may arrive in the same frame as this layer, so link on the first frame both exist.

@@ -27,6 +27,13 @@ public static class MainMenuScene
         ReservedScreen.Build, SettingsOverlayScreen.Build, LevelGridScreen.Build, TeamEntryScreen.Build,
     };
 
+    /// <summary>What the header calls each screen, by screen ID.</summary>
+    public static readonly string[] ScreenTitles =
+    {
+        "HOME", "CHOOSE YOUR WAR", "SQUAD", "SETTINGS", "ARMOURY", "PROFILE", "FREE COINS", "TEAM DEATHMATCH",
+        "FINDING A MATCH", "RANK BOARDS", "LEAVE THE FRONT?", "MISSIONS", "", "QUICK SETTINGS", "LEVELS & ARENAS", "NEXT MATCH",
+    };
+
     /// <summary>Names of the shared buttons, for screens and tests that press them.</summary>
     public const string PlayButtonName = "BtnPlay";
     public const string BackButtonName = "BtnBack";
@@ -127,6 +134,9 @@ public static class MainMenuScene
         var setName = title.gameObject.AddComponent<SetSceneNameScript>();
         setName.text = title;
         setName.SceneName = "MAIN MENU";
+        setName.screens = handler.screen;
+        setName.screenTitles = ScreenTitles;
+        setName.overlays = new[] { SettingsOverlayScreen.Id, ProfileScreen.Id, QuitConfirmScreen.Id };
         var brand = MenuStyle.Label(h, "Brand", "EMBER STRIKE", MenuStyle.HeadingSize, UIFactory.TopCenter, new Vector2(BrandX, 30),
             new Vector2(300, 44), TextAnchor.MiddleCenter, MenuStyle.Accent);
         brand.bold = true;

@@ -8,6 +8,9 @@ public static class IntroScene
 {
     public const float FlightSeconds = 11f;
 
+    /// <summary>Where the caption sits, as a share of the screen height from the top.</summary>
+    public const float CaptionHeight = 0.12f;
+
     public static SceneDefinition Definition => SceneDefinition.Simple(SceneNames.SoloIntro, Build);
 
     private static void Build(Scene scene)
@@ -39,7 +42,12 @@ public static class IntroScene
         animator.runtimeAnimatorController = FlightController();
 
         var canvas = UIFactory.Canvas("IntroCanvas").transform;
-        var caption = UIFactory.Text(canvas, "Caption", "Border outpost, last light", 30f, new Vector2(0.5f, 0.88f), Vector2.Zero,
+        // High over the sky, on its own dark band: the campfire passes through the lower screen as the camera lands.
+        var band = UIFactory.Image(canvas, "CaptionBand", new Vector2(0.5f, CaptionHeight), Vector2.Zero, new Vector2(620, 56), new Color(0f, 0f, 0f, 0.45f),
+            Pictures.RoundedRect());
+        band.type = ImageType.Sliced;
+        band.raycastTarget = false;
+        var caption = UIFactory.Text(canvas, "Caption", "Border outpost, last light", 30f, new Vector2(0.5f, CaptionHeight), Vector2.Zero,
             new Vector2(900, 44), TextAnchor.MiddleCenter, Palette.Text);
         caption.bold = true;
         var skip = SceneKit.Button(canvas, "Skip", "Skip", new Vector2(1f, 1f), new Vector2(-120, -60), new Vector2(180, 60),

@@ -82,6 +82,8 @@ public class EpisodeMissionSelectionScript : Component
 
                 totalCount += 1;
                 if (totalCount > levelLimit) button.SetActive(false);
+                // The tick marks a won mission only: the next one and the locked ones carry none.
+                SelectionKit.SetActive(SelectionKit.Child(button, 3), totalCount <= p);
                 if (p + 1 < totalCount)
                 {
                     var b = button.GetComponent<Button>();

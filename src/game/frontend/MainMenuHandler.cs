@@ -32,6 +32,9 @@ public class MainMenuHandler : Component
     public Button?[] btnToDisable = Array.Empty<Button?>();
     [NonSerialized] public AsyncOperation? asyncLoadLevel;
 
+    /// <summary>Set while the squad screen is showing because home's Squad button opened it.</summary>
+    [NonSerialized] public bool squadOpenedFromHome;
+
     /// <summary>Delay of the come-back reminder when no reminder object is in the scene.</summary>
     public int quitReminderMinutes = 480;
     public string quitReminderText = "Your squad is waiting. The front line needs you back.";
@@ -166,6 +169,13 @@ public class MainMenuHandler : Component
     /// <summary>Whether the screen with this ID exists and is showing.</summary>
     public bool IsScreenActive(int id) => id >= 0 && id < screen.Length && screen[id] != null && screen[id]!.activeSelf;
 
+    private bool AnyScreenActive()
+    {
+        for (int i = 0; i < screen.Length; i++)
+            if (IsScreenActive(i)) return true;
+        return false;
+    }
+
     private void SetScreen(int id, bool active)
     {
         if (id >= 0 && id < screen.Length && screen[id] != null) screen[id]!.SetActive(active);
@@ -186,6 +196,8 @@ public class MainMenuHandler : Component
     public void TriggerScreenByID(int screenID)
     {
         PlayClick(0, FindObjectOfType<SoundManagerScript>());
+        // Home has a direct way to the squad; Back from there should lead home, not into the mission flow.
+        if (screenID == 2) squadOpenedFromHome = IsScreenActive(0);
         CloseAllScreens();
         var remote = RemoteValues.Instance;
         if (screenID == 1 && remote != null)
@@ -254,7 +266,13 @@ public class MainMenuHandler : Component
 
     public void BtnOnBackClickGeneric()
     {
-        if (IsScreenActive(0))
+        // An overlay sits on top of the screen under it: Back closes the overlay first and leaves that screen.
+        if (IsScreenActive(13) || IsScreenActive(5))
+        {
+            SetScreen(IsScreenActive(13) ? 13 : 5, false);
+            if (!AnyScreenActive()) SetScreen(0, true);
+        }
+        else if (IsScreenActive(0))
         {
             SetScreen(0, false);
             SetScreen(10, true);
@@ -272,7 +290,9 @@ public class MainMenuHandler : Component
         else if (IsScreenActive(2))
         {
             SetScreen(2, false);
-            SetScreen((Record?.selectedMode ?? 0) != 0 ? 4 : 11, true);
+            if (squadOpenedFromHome) SetScreen(0, true);
+            else SetScreen((Record?.selectedMode ?? 0) != 0 ? 4 : 11, true);
+            squadOpenedFromHome = false;
         }
         else if (IsScreenActive(7))
         {
@@ -288,10 +308,6 @@ public class MainMenuHandler : Component
         {
             SetScreen(11, false);
             SetScreen(1, true);
-        }
-        else if (IsScreenActive(5))
-        {
-            SetScreen(5, false);
         }
         else if (IsScreenActive(15))
         {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace EmberStrike.Engine;
 
-public enum UIDrawKind { Quad, Text, PushClip, PopClip }
+public enum UIDrawKind { Quad, Text, PushClip, PopClip, FocusRing }
 
 public enum TextAnchor
 {
@@ -33,6 +33,9 @@ public struct UIDrawCommand
     public float FillAmount;
     public int FillOrigin;
     public bool FillClockwise;
+
+    /// <summary>FocusRing: width of the outline drawn just inside <see cref="Rect"/>.</summary>
+    public float Thickness;
 
     /// <summary>Quad: rotation in degrees about the rect centre (spinners, compass needles).</summary>
     public float Rotation;

@@ -63,6 +63,7 @@ public sealed class UISystem : EngineSystem
     private bool _havePointer;
     private bool _pointerOverUI;
     private GameObject? _selected;
+    private bool _focusShown;
     private MoveDirection _heldMove;
     private double _moveRepeatAt;
 
@@ -94,6 +95,15 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The text field taking keyboard input, if any; navigation and Submit pause meanwhile.</summary>
     public InputField? FocusedField { get; internal set; }
+
+    /// <summary>Colour of the ring round the widget that keyboard or gamepad navigation has focused.</summary>
+    public Color FocusColor { get; set; } = new(1f, 0.86f, 0.32f, 1f);
+
+    /// <summary>
+    /// True while the selection was reached with the arrows or the d-pad: it then carries a visible ring.
+    /// A mouse press selects too, but the pointer already shows where the player is.
+    /// </summary>
+    public bool FocusVisible => _focusShown && currentSelectedGameObject != null;
 
     public GameObject? currentSelectedGameObject => _selected is { IsDestroyed: false } ? _selected : null;
 
@@ -239,6 +249,8 @@ public sealed class UISystem : EngineSystem
         _clips.Clear();
         _ranges.Clear();
         ulong h = Mix(0xcbf29ce484222325UL, ScreenStamp);
+        var focused = FocusVisible ? currentSelectedGameObject!.GetComponent<RectTransform>() : null;
+        h = Mix(h, focused != null ? focused.Id : -1);
         for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
@@ -342,11 +354,47 @@ public sealed class UISystem : EngineSystem
                         break;
                 }
             }
+            if (!batch.WorldSpace) AddFocusRing(batch, range);
             list.Batches.Add(batch);
         }
         _drawnList = list;
         _drawnHash = _hash;
         _drawnBatches = list.Batches.Count;
+    }
+
+    /// <summary>Pixels the focus ring stands off the focused widget, and its line width, at the 720-line reference.</summary>
+    private const float FocusPad = 4f, FocusLine = 3f;
+
+    /// <summary>The ring goes last in its canvas so nothing of the same canvas covers it, clipped as its widget is.</summary>
+    private void AddFocusRing(UICanvasBatch batch, CanvasRange range)
+    {
+        if (!FocusVisible) return;
+        var rt = currentSelectedGameObject!.GetComponent<RectTransform>();
+        if (rt == null) return;
+        for (int e = range.Start; e < range.End; e++)
+        {
+            var en = _entries[e];
+            // A widget without a picture of its own (a slider) is found by its first drawn part.
+            if (en.Kind != EntryKind.Graphic || !IsUnder(en.Rt.transform, rt.transform)) continue;
+            float k = ScreenHeight / 720f;
+            float pad = FocusPad * k;
+            Rect r = rt.screenRect;
+            r = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
+            if (en.Clip >= 0) batch.Commands.Add(new UIDrawCommand { Kind = UIDrawKind.PushClip, Rect = _clips[en.Clip] });
+            batch.Commands.Add(new UIDrawCommand
+            {
+                Kind = UIDrawKind.FocusRing, Rect = r, Color = FocusColor.WithAlpha(FocusColor.a * en.Alpha), Thickness = MathF.Max(2f, FocusLine * k),
+            });
+            if (en.Clip >= 0) batch.Commands.Add(new UIDrawCommand { Kind = UIDrawKind.PopClip, Rect = _clips[en.Clip] });
+            return;
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
     // Hit-testing.
@@ -506,6 +554,7 @@ public sealed class UISystem : EngineSystem
             if (c != null && c.isActiveAndEnabled) s = c;
         }
         SetSelectedGameObject(s != null && s.IsInteractable() ? s.gameObject : null);
+        _focusShown = false;
     }
 
     /// <summary>The nearest object, from <paramref name="go"/> up through its parents, with a live handler of type T.</summary>
@@ -547,6 +596,7 @@ public sealed class UISystem : EngineSystem
         var dir = ReadMove();
         if (dir != MoveDirection.None)
         {
+            _focusShown = true;
             var top = TopmostNavigableCanvas();
             var cur = currentSelectedGameObject?.GetComponent<Selectable>();
             if (top != null && (cur == null || !cur.CanBeNavigatedTo() || cur.rectTransform.canvas != top))

@@ -59,10 +59,15 @@ public sealed class MainMenuHandlerTests
     [InlineData(false, "7", 0, "4")]
     [InlineData(false, "3", 0, "0")]
     [InlineData(false, "11", 0, "1")]
-    [InlineData(false, "4,5", 0, "0,5")]
+    [InlineData(false, "4,5", 0, "4")]
     [InlineData(false, "9,5", 0, "9")]
     [InlineData(false, "15", 0, "1")]
-    [InlineData(false, "0,5", 0, "5,10")]
+    // An overlay closes first and leaves the screen under it; alone, it falls back home.
+    [InlineData(false, "0,5", 0, "0")]
+    [InlineData(false, "0,13", 0, "0")]
+    [InlineData(false, "11,13", 0, "11")]
+    [InlineData(false, "0,5,13", 0, "0,5")]
+    [InlineData(false, "5", 0, "0")]
     [InlineData(false, "6", 0, "0")]
     [InlineData(false, "13", 0, "0")]
     public void SharedPlayAndBackRouteByOpenScreensAndMode(bool play, string open, int mode, string expected)
@@ -76,6 +81,41 @@ public sealed class MainMenuHandlerTests
         h.Frames(1);
         Assert.True(h.Click(play ? MainMenuScene.PlayButtonName : MainMenuScene.BackButtonName));
         Assert.Equal(expected, OpenScreens(m));
+    }
+
+    [Theory]
+    [InlineData("0", 0, "0")]
+    [InlineData("11", 0, "11")]
+    [InlineData("11", 1, "4")]
+    public void BackFromTheSquadReturnsToTheScreenThatOpenedIt(string from, int mode, string expected)
+    {
+        var profile = FreshProfile();
+        profile.SetInt("MMT", 1); // no country chooser over home's buttons
+        var (h, m) = Boot(profile);
+        MMDataPersistenceHolderScript.Instance!.selectedMode = mode;
+        Show(m, from);
+        h.Frames(1);
+        if (from == "0") Assert.True(h.Click("BtnCompanions"));
+        else m.TriggerScreenByID(CompanionScreen.Id);
+        h.Frames(1);
+        Assert.Equal("2", OpenScreens(m));
+        Assert.True(h.Click(MainMenuScene.BackButtonName));
+        Assert.Equal(expected, OpenScreens(m));
+    }
+
+    [Fact]
+    public void EscapeClosesTheProfileOverlayAndLeavesTheScreenUnderIt()
+    {
+        var profile = FreshProfile();
+        profile.SetInt("MMT", 1);
+        var (h, m) = Boot(profile);
+        var input = new ScriptedInputDevice();
+        h.Context.GetSystem<InputSystem>().Device = input;
+        Assert.True(h.Click("BtnProfile"));
+        Assert.Equal("0,5", OpenScreens(m));
+        input.PushNow("key Escape tap");
+        h.Frames(3);
+        Assert.Equal("0", OpenScreens(m));
     }
 
     [Fact]

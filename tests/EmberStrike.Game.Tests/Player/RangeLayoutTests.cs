@@ -50,22 +50,48 @@ public class RangeLayoutTests
     [InlineData(null, true)]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void Touch_layer_hides_while_the_mouse_is_captured_unless_asked_to_stay(int? stored, bool hidden)
+    public void Touch_layer_hides_in_play_until_Tab_shows_it_unless_asked_to_stay(int? stored, bool hidden)
     {
         var profile = new MemoryProfileStore();
         if (stored is int v) profile.SetInt(TouchControlsScript.HideWhenCapturedKey, v);
         var h = GameHarness.Boot(SceneNames.Tutorial, profile);
+        var input = new ScriptedInputDevice();
+        h.Context.GetSystem<InputSystem>().Device = input;
         h.Frames(3);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         var group = EngineObject.FindObjectOfType<TouchControlsScript>()!.group!;
         Assert.Equal(hidden ? 0f : 1f, group.alpha);
         Assert.Equal(!hidden, group.blocksRaycasts);
 
-        // freeing the pointer (pause) always brings the controls back
-        GP_UIManagerScript.instance!.isGamePause = true;
+        // Tab frees the pointer and brings the controls up; Tab again puts them away
+        input.PushNow("key Tab tap");
         h.Frames(2);
         Assert.Equal(1f, group.alpha);
         Assert.True(group.blocksRaycasts);
+        input.PushNow("key Tab tap");
+        h.Frames(2);
+        Assert.Equal(hidden ? 0f : 1f, group.alpha);
+    }
+
+    [Theory]
+    [InlineData(GP_UIManagerScript.PauseScreen)]
+    [InlineData(GP_UIManagerScript.CompleteScreen)]
+    [InlineData(GP_UIManagerScript.FailedScreen)]
+    public void Touch_layer_stays_hidden_under_the_pause_and_result_screens_even_when_shown_in_play(int screen)
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt(TouchControlsScript.HideWhenCapturedKey, 0);
+        var h = GameHarness.Boot(SceneNames.Episode(0), profile);
+        h.Frames(3);
+        var group = EngineObject.FindObjectOfType<TouchControlsScript>()!.group!;
+        Assert.Equal(1f, group.alpha);
+        var hud = GP_UIManagerScript.instance!;
+        hud.TriggerScreenWithoutDelay(screen);
+        h.Frames(2);
+        Assert.True(hud.IsScreenShowing(screen));
+        Assert.Equal(0f, group.alpha);
+        Assert.False(group.blocksRaycasts);
+        Assert.False(group.interactable);
     }
 
     [Fact]

@@ -131,10 +131,12 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void SceneTitleLabelShowsItsName()
+    public void SceneTitleLabelShowsItsNameWhenNoScreenOfItsOwnIsOpen()
     {
-        GameHarness.Boot(SceneNames.MainMenu);
+        var h = GameHarness.Boot(SceneNames.MainMenu);
         var title = GameHarness.Find<SetSceneNameScript>()!;
-        Assert.Equal(title.SceneName, title.text!.text);
+        foreach (var s in title.screens) s?.SetActive(false);
+        h.Frames(1);
+        Assert.Equal("MAIN MENU", title.text!.text);
     }
 }

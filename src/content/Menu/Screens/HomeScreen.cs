@@ -30,7 +30,7 @@ public static class HomeScreen
         MenuStyle.PrimaryButton(t, "BtnCampaign", "Campaign", col, new Vector2(0, -100), size, h.BtnOnMapClick);
         var locked = new List<Button?>
         {
-            MenuStyle.Button(t, "BtnWeaponStore", "Armory", col, new Vector2(-104, -36), half, h.BtnOnWeaponStoreClick),
+            MenuStyle.Button(t, "BtnWeaponStore", "Armoury", col, new Vector2(-104, -36), half, h.BtnOnWeaponStoreClick),
             MenuStyle.Button(t, "BtnCompanions", "Squad", col, new Vector2(104, -36), half, () => h.TriggerScreenByID(CompanionScreen.Id)),
             MenuStyle.Button(t, TrainingButton, "Firing Range", col, new Vector2(-104, 28), half, h.BtnOnDemoEnvSelection),
             MenuStyle.Button(t, WeaponHallButton, "Weapon Hall", col, new Vector2(104, 28), half, h.BtnOnStoreClick),

@@ -35,6 +35,15 @@ public static class LevelGridScreen
 
         var arenas = UIFactory.Rect(panel.transform, "Arenas", UIFactory.TopRight, new Vector2(-20, 72), new Vector2(320, 460));
         BuildArenas(mb, arenas.transform);
+
+        // Levels are played in the story campaign only; from a team briefing the arenas are the choice.
+        var note = MenuStyle.Label(panel.transform, "StoryOnlyNote", "Story levels open from the story campaign.\nPick an arena for your team match.",
+            MenuStyle.BodySize, UIFactory.TopLeft, new Vector2(20, 72), new Vector2(900, 460), TextAnchor.MiddleCenter, MenuStyle.TextDim);
+        note.wrap = true;
+        var view = panel.gameObject.AddComponent<LevelGridModeView>();
+        view.record = mb.Record;
+        view.storyOnly = solo.gameObject;
+        view.otherModes = note.gameObject;
         return panel.gameObject;
     }
 
@@ -72,13 +81,16 @@ public static class LevelGridScreen
             var cover = UIFactory.Image(b.transform, "Lock", UIFactory.Center, Vector2.Zero, new Vector2(220, 78), new Color(0f, 0f, 0f, 0.6f), Pictures.RoundedRect());
             cover.type = ImageType.Sliced;
             cover.raycastTarget = false;
-            UIFactory.Image(cover.transform, "Padlock", UIFactory.Center, Vector2.Zero, new Vector2(34, 34), Color.white, SelectionArt.Lock()).raycastTarget = false;
+            // Over the picture: the name stays readable behind the shade.
+            UIFactory.Image(cover.transform, "Padlock", UIFactory.MiddleLeft, new Vector2(34, 0), new Vector2(34, 34), Color.white, SelectionArt.Lock()).raycastTarget = false;
             // Closed until the unlock pass opens it.
             b.interactable = false;
             levels.btnEnv[e] = b;
             levels.envLocks[e] = cover.gameObject;
         }
     }
+
+    private const float LevelCell = 48f;
 
     private static void BuildLevels(Transform solo, LevelSelectionHandler levels)
     {
@@ -92,8 +104,9 @@ public static class LevelGridScreen
         // A grid instead of the default column.
         EngineObject.DestroyImmediate(content.GetComponent<VerticalLayoutGroup>());
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(82, 64);
-        grid.spacing = new Vector2(10, 10);
+        // Six rows of seven fit the view whole: no level hides below its bottom edge.
+        grid.cellSize = new Vector2(82, LevelCell);
+        grid.spacing = new Vector2(10, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 7;
         grid.padding = new RectOffset(8, 8, 8, 8);
@@ -103,13 +116,13 @@ public static class LevelGridScreen
         {
             int level = i;
             var b = SceneKit.Button(content.transform, "BtnLevel" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                UIFactory.TopLeft, Vector2.Zero, new Vector2(82, 64), Color.white, () => levels.BtnOnLevelClick(level), MenuStyle.BodySize);
+                UIFactory.TopLeft, Vector2.Zero, new Vector2(82, LevelCell), Color.white, () => levels.BtnOnLevelClick(level), MenuStyle.BodySize);
             var img = b.GetComponent<Image>()!;
             img.sprite = SelectionArt.MissionLocked();
             var colors = b.colors;
             colors.disabledColor = new Color(0.6f, 0.6f, 0.6f, 1f);
             b.colors = colors;
-            var mark = UIFactory.Image(b.transform, "Selected", UIFactory.Center, Vector2.Zero, new Vector2(88, 70), MenuStyle.Gold, SelectionArt.Border());
+            var mark = UIFactory.Image(b.transform, "Selected", UIFactory.Center, Vector2.Zero, new Vector2(88, LevelCell + 6), MenuStyle.Gold, SelectionArt.Border());
             mark.type = ImageType.Sliced;
             mark.raycastTarget = false;
             mark.gameObject.SetActive(false);

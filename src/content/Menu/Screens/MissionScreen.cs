@@ -55,7 +55,8 @@ public static class MissionScreen
                 Pictures.RoundedRect());
             lockCover.type = ImageType.Sliced;
             lockCover.raycastTarget = false;
-            var padlock = UIFactory.Image(lockCover.transform, "Padlock", UIFactory.MiddleRight, new Vector2(-16, 0), new Vector2(36, 36), Color.white, SelectionArt.Lock());
+            // Over the picture: the episode's name stays readable behind the shade.
+            var padlock = UIFactory.Image(lockCover.transform, "Padlock", UIFactory.MiddleLeft, new Vector2(38, 0), new Vector2(36, 36), Color.white, SelectionArt.Lock());
             padlock.raycastTarget = false;
             lockCover.gameObject.SetActive(false);
             episodes.btnEpisode[e] = tab;
@@ -141,14 +142,15 @@ public static class MissionScreen
         ring.type = ImageType.Sliced;
         ring.raycastTarget = false;
 
-        var icons = UIFactory.Rect(go.transform, "Icons", UIFactory.TopRight, new Vector2(-8, 8), new Vector2(28, 28));
+        var icons = UIFactory.Rect(go.transform, "Icons", UIFactory.TopRight, new Vector2(-6, 6), new Vector2(24, 24));
         var open = UIFactory.Image(icons.transform, "Open", UIFactory.Center, Vector2.Zero, new Vector2(24, 24), MenuStyle.Good, SelectionArt.Check(1));
         open.raycastTarget = false;
         var locked = UIFactory.Image(icons.transform, "Locked", UIFactory.Center, Vector2.Zero, new Vector2(24, 24), Color.white, SelectionArt.Lock());
         locked.raycastTarget = false;
 
         var labels = UIFactory.Stretch(go.transform, "Labels");
-        var number = MenuStyle.Label(labels.transform, "Number", "1", MenuStyle.HeadingSize, UIFactory.Center, new Vector2(0, -8), new Vector2(120, 40));
+        // Narrow enough that the corner icon never sits on the number.
+        var number = MenuStyle.Label(labels.transform, "Number", "1", MenuStyle.HeadingSize, UIFactory.Center, new Vector2(0, -8), new Vector2(70, 40));
         number.bold = true;
         MenuStyle.Label(labels.transform, "Kind", "MISSION", MenuStyle.SmallSize - 3, UIFactory.BottomCenter, new Vector2(0, -10), new Vector2(120, 20),
             TextAnchor.MiddleCenter, MenuStyle.Khaki);
@@ -206,7 +208,7 @@ public static class MissionScreen
         views.label = toggle.transform.GetChild(0).GetComponent<Text>();
     }
 
-    /// <summary>A level button of the page template: 0 marker, 1 number, 2 title, 3 icon, 4 stripe, 5 lock.</summary>
+    /// <summary>A level button of the page template: 0 marker, 1 number, 2 title, 3 won tick, 4 stripe, 5 lock.</summary>
     private static void PagedLevelButton(Transform page, LevelSelectionScreenHandler handler)
     {
         var button = SceneKit.Button(page, "Level", "", UIFactory.TopLeft, Vector2.Zero, new Vector2(164, 100), Color.white);
@@ -218,7 +220,7 @@ public static class MissionScreen
         marker.type = ImageType.Sliced;
         marker.raycastTarget = false;
         marker.gameObject.SetActive(false);
-        var number = MenuStyle.Label(go.transform, "Number", "", MenuStyle.HeadingSize - 4, UIFactory.Center, new Vector2(0, -10), new Vector2(150, 36));
+        var number = MenuStyle.Label(go.transform, "Number", "", MenuStyle.HeadingSize - 4, UIFactory.Center, new Vector2(0, -10), new Vector2(90, 36));
         number.bold = true;
         MenuStyle.Label(go.transform, "Title", "MISSION", MenuStyle.SmallSize - 3, UIFactory.BottomCenter, new Vector2(0, -10), new Vector2(150, 20),
             TextAnchor.MiddleCenter, MenuStyle.Khaki);
@@ -227,7 +229,8 @@ public static class MissionScreen
         var lockCover = UIFactory.Image(go.transform, "Lock", UIFactory.Center, Vector2.Zero, new Vector2(164, 100), new Color(0f, 0f, 0f, 0.62f), Pictures.RoundedRect());
         lockCover.type = ImageType.Sliced;
         lockCover.raycastTarget = false;
-        UIFactory.Image(lockCover.transform, "Padlock", UIFactory.Center, Vector2.Zero, new Vector2(36, 36), Color.white, SelectionArt.Lock()).raycastTarget = false;
+        // In the corner, so a locked tile still shows its number.
+        UIFactory.Image(lockCover.transform, "Padlock", UIFactory.TopRight, new Vector2(-8, 8), new Vector2(24, 24), Color.white, SelectionArt.Lock()).raycastTarget = false;
         lockCover.gameObject.SetActive(false);
         go.AddComponent<LevelButtonBinding>().handler = handler;
     }
