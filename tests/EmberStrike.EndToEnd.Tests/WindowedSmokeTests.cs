@@ -51,15 +51,20 @@ public sealed class WindowedSmokeTests
         (1.0, "click-button Accept", ""), (5.8, "", "country"), (6.0, "click-button Flag3", ""), (7.5, "", "home"),
         // A fresh profile's store carries the recruit's guide, which hides Back: Esc leaves.
         (8.0, "click-button BtnWeaponStore", ""), (9.5, "", "store-guide"), (10.0, "key Escape tap", ""),
-        (11.0, "click-button BtnCompanions", ""), (12.5, "", "squad"), (13.0, "click-button BtnBack", ""), (14.0, "", "missions"),
-        (14.5, "click-button BtnBack", ""), (15.5, "", "mode"), (16.0, "click-button BtnBack", ""),
-        (17.0, "click-button BtnSettings", ""), (18.0, "", "settings"), (18.5, "click-button BtnBack", ""),
-        (19.5, "click-button BtnProfile", ""), (20.5, "", "profile"), (21.0, "click-button BtnProfileClose", ""),
-        (22.0, "click-button BtnRank", ""), (23.0, "", "rank"), (23.5, "click-button BtnBack", ""),
-        (24.5, "click-button BtnFreeCoins", ""), (25.5, "", "freecoins"), (26.0, "click-button BtnBack", ""),
-        (27.0, "click-button BtnBack", ""), (28.5, "", "quit"), (29.0, "click-button BtnBack", ""),
+        // The squad from home goes back home; the missions come by the campaign's modes.
+        (11.0, "click-button BtnCompanions", ""), (12.5, "", "squad"), (13.0, "click-button BtnBack", ""),
+        (13.5, "click-button BtnCampaign", ""), (14.5, "", "mode"), (15.0, "click-button BtnGo0", ""), (16.0, "", "missions"),
+        (16.5, "click-button BtnMissionView", ""), (17.5, "", "missions-pages"), (18.0, "click-button BtnBack", ""),
+        (18.5, "click-button BtnLevels", ""), (19.5, "", "levels"), (20.0, "click-button BtnBack", ""),
+        (21.0, "click-button BtnSettings", ""), (22.0, "", "settings"), (22.5, "click-button BtnBack", ""),
+        (23.5, "click-button BtnProfile", ""), (24.5, "", "profile"), (25.0, "key Escape tap", ""),
+        (26.0, "click-button BtnRank", ""), (27.0, "", "rank"), (27.5, "click-button BtnBack", ""),
+        (28.5, "click-button BtnFreeCoins", ""), (29.5, "", "freecoins"), (30.0, "click-button BtnBack", ""),
+        // Arrow keys put a ring on a home button before Back asks about leaving.
+        (30.5, "key DownArrow tap", ""), (31.0, "key DownArrow tap", ""), (31.5, "", "home-focus"),
+        (32.0, "click-button BtnBack", ""), (33.0, "", "quit"), (33.5, "click-button BtnBack", ""),
         // Last, as it leaves the menu: the firing range from the home screen.
-        (30.0, "click-button BtnTraining", ""), (34.0, "", "range"),
+        (34.5, "click-button BtnTraining", ""), (38.5, "", "range"),
     };
 
     [Fact]
@@ -80,7 +85,7 @@ public sealed class WindowedSmokeTests
             string script = Path.Combine(data, "tour.txt");
             File.WriteAllLines(script, Tour.Where(t => t.Command.Length > 0)
                 .Select(t => t.At.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " " + t.Command));
-            var args = new List<string> { "--data-dir", data, "--input", script, "--seconds", "35" };
+            var args = new List<string> { "--data-dir", data, "--input", script, "--seconds", "39.5" };
             foreach (var t in Tour.Where(t => t.Shot.Length > 0))
             {
                 args.Add("--screenshot-at");

@@ -146,4 +146,25 @@ public sealed class MenuLayoutTests
         Assert.Equal(!levelsShown, GameObject.Find("StoryOnlyNote") != null);
         Assert.NotNull(GameObject.Find("BtnEnterArena"));
     }
+
+    [Fact]
+    public void TheIntroCaptionStaysClearOfTheCampfireAllThroughTheFlight()
+    {
+        var h = GameHarness.Boot(SceneNames.SoloIntro);
+        var caption = R(GameObject.Find("Caption")!.transform);
+        var fire = GameObject.Find("Campfire")!.transform.position;
+        var cam = Camera.main!;
+        int inView = 0;
+        for (double t = 0; t < IntroScene.FlightSeconds - 0.2; t += 0.25)
+        {
+            h.Seconds(0.25);
+            var p = cam.WorldToScreenPoint(fire);
+            if (p.Z <= 0f) continue;
+            inView++;
+            // the glow is some 40 pixels across when the camera lands beside it
+            var glow = new Rect(p.X - 30f, p.Y - 30f, 60f, 60f);
+            Assert.False(glow.Overlaps(caption), $"at {t:0.00} s the campfire {glow} is behind the caption {caption}");
+        }
+        Assert.True(inView > 10);
+    }
 }
