@@ -66,6 +66,16 @@ public sealed class ResultScreenTests
         Assert.Equal(0, f.H.Profile.GetInt("haveCoins"));
     }
 
+    /// <summary>A mission with these tallies, played from this balance.</summary>
+    private static MissionFixture Played(int coins, int kills, int headshots = 0)
+    {
+        var f = MissionFixture.Boot();
+        f.H.Profile.SetInt("haveCoins", coins);
+        f.Manager.totalKilledEnemies = kills;
+        f.Manager.totalHeadshot = headshots;
+        return f;
+    }
+
     public enum Leave { Home, Restart, Next, Store }
 
     private static void LeaveBy(MissionFixture f, Leave how)
@@ -90,10 +100,7 @@ public sealed class ResultScreenTests
     [InlineData(2, Leave.Restart)]
     public void LeavingTheResultScreenAtOnceKeepsThePayExactlyOnce(int screen, Leave how)
     {
-        var f = MissionFixture.Boot();
-        f.H.Profile.SetInt("haveCoins", 1000);
-        f.Manager.totalKilledEnemies = 10;
-        f.Manager.totalHeadshot = 3;
+        var f = Played(1000, 10, 3);
         f.Hud.TriggerScreen(screen, 0f);
         Assert.True(f.Hud.IsScreenShowing(screen));
         LeaveBy(f, how);
@@ -104,10 +111,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void StayingForTheCountUpAndShowingTheScreenAgainPaysNoMore()
     {
-        var f = MissionFixture.Boot();
-        f.H.Profile.SetInt("haveCoins", 1000);
-        f.Manager.totalKilledEnemies = 10;
-        f.Manager.totalHeadshot = 3;
+        var f = Played(1000, 10, 3);
         f.CompleteScreen.haveCoinTM = new GameObject("Balance").AddComponent<Text>();
         f.Hud.TriggerScreen(1, 0f);
         // The balance starts where it stood before the mission; the landing coins bring it up to date.
@@ -136,13 +140,10 @@ public sealed class ResultScreenTests
     [Fact]
     public void VictoryPaysBeforeTheScreenOpensAndTheScreenShowsThatPay()
     {
-        var f = MissionFixture.Boot();
-        f.H.Profile.SetInt("haveCoins", 200);
+        var f = Played(200, 11, 2);
         var hudCoins = new GameObject("HudCoins").AddComponent<Text>();
         hudCoins.text = "200";
         f.Hud.inGameCashCount = hudCoins;
-        f.Manager.totalKilledEnemies = 11;
-        f.Manager.totalHeadshot = 2;
         f.Manager.totalKilledEnemies++;
         f.Manager.SetEnemyCounter(); // the twelfth of twelve ends the mission
         Assert.Equal(200 + 12 * 400 + 2 * 600, f.H.Profile.GetInt("haveCoins"));
@@ -157,9 +158,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void DeathPaysAtOnceAndTheFailedScreenAddsOnlyKillsMadeSince()
     {
-        var f = MissionFixture.Boot();
-        f.H.Profile.SetInt("haveCoins", 100);
-        f.Manager.totalKilledEnemies = 4;
+        var f = Played(100, 4);
         var dead = EngineObject.Instantiate(MissionRig.DeadPlayer);
         Assert.Equal(1700, f.H.Profile.GetInt("haveCoins"));
 
