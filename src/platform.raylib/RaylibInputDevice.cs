@@ -17,6 +17,16 @@ public sealed class RaylibInputDevice : IInputDevice
         RL.GamepadButton.LeftFaceUp, RL.GamepadButton.LeftFaceDown, RL.GamepadButton.LeftFaceLeft, RL.GamepadButton.LeftFaceRight,
     };
 
+    /// <summary>Text fields copy to and paste from the system's clipboard while there is a window.</summary>
+    public RaylibInputDevice() => InputField.Clipboard = new WindowClipboard();
+
+    private sealed class WindowClipboard : IClipboard
+    {
+        public string GetText() => RL.Raylib.GetClipboardText_() ?? "";
+
+        public void SetText(string text) => RL.Raylib.SetClipboardText(text);
+    }
+
     private CursorLockMode _lock = CursorLockMode.None;
     private bool _visible = true;
     private bool _wasOnScreen;

@@ -124,6 +124,7 @@ public static class MainMenuScene
         handler.playerNameTag = MenuStyle.Label(h, "PlayerName", "", MenuStyle.BodySize, UIFactory.MiddleLeft, new Vector2(96, -14),
             new Vector2(260, 30), TextAnchor.MiddleLeft, MenuStyle.TextMain);
         handler.playerNameTag.bold = true;
+        handler.playerNameTag.ellipsis = true;
         var flag = UIFactory.Image(h, "Flag", UIFactory.MiddleLeft, new Vector2(96, 16), new Vector2(36, 24), Color.white,
             Flags.All[0]);
         handler.profileFlag = flag;

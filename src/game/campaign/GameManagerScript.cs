@@ -149,6 +149,7 @@ public class GameManagerScript : Component
 
     private void Victory()
     {
+        if (CampaignMode.IsSolo) PayMission(MissionCompleteHandlerScript.Multipliers());
         var slomo = SlomoTimeManagerScript.Instance;
         if (slomo != null) slomo.DoSlowMotion();
         if (enemiesCounter != null) enemiesCounter.color = VictoryCounterColor;
@@ -293,6 +294,36 @@ public class GameManagerScript : Component
     {
         var anim = playerHead != null ? playerHead.GetComponent<Animator>() : null;
         if (anim != null) anim.SetTrigger("ExplosionShake");
+    }
+
+    // ---- Mission pay ---------------------------------------------------------------------------
+
+    /// <summary>Coins already paid into the profile for this mission's kills and headshots.</summary>
+    [NonSerialized] public int paidCoins;
+
+    private static readonly WaitForSecondsRealtime HudBalanceDelay = new(0.6f);
+
+    /// <summary>
+    /// Pays the mission's kills and headshots the moment it ends (victory, death, a result screen opening),
+    /// so no way off the result screen can lose them. Each call pays only what the tallies gained since the
+    /// last one, so the mission is paid once however many of its ends report it. Returns the whole pay.
+    /// </summary>
+    public int PayMission((int Kill, int Headshot) multipliers)
+    {
+        int pay = ResultCountUp.Pay(totalKilledEnemies, totalHeadshot, multipliers.Kill, multipliers.Headshot);
+        if (pay <= paidCoins) return paidCoins;
+        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + pay - paidCoins);
+        paidCoins = pay;
+        if (isActiveAndEnabled) StartCoroutine(ShowBalanceOnHud());
+        return paidCoins;
+    }
+
+    // The HUD's counter climbs on its own for each kill; once that has run out, it shows what was paid.
+    private IEnumerator ShowBalanceOnHud()
+    {
+        yield return HudBalanceDelay;
+        var hud = GP_UIManagerScript.instance;
+        if (hud != null && hud.inGameCashCount != null) hud.inGameCashCount.text = ProfileStore.GetInt("haveCoins").ToString(Inv);
     }
 
     // ---- Reward item ---------------------------------------------------------------------------

@@ -1,7 +1,7 @@
 namespace EmberStrike.Game;
 
 /// <summary>
-/// The mission-complete screen: pays the mission's kills and headshots, records the win in the
+/// The mission-complete screen: pays the mission's kills and headshots (at once, then counts them up), records the win in the
 /// episode's progress and may hand out a reward item.
 /// </summary>
 public class MissionCompleteHandlerScript : Component
@@ -40,10 +40,12 @@ public class MissionCompleteHandlerScript : Component
         var gm = GameManagerScript.Instance;
         if (gm != null && ManagerRewardApplies(e, m)) gm.giveReward();
 
-        SetHaveCoinTM();
         tHeadshot = gm != null ? gm.totalHeadshot : 0;
         tKIlls = gm != null ? gm.totalKilledEnemies : 0;
-        RewardedAmount = ResultCountUp.Pay(tKIlls, tHeadshot, killMultiplier, headshotMultiplier);
+        // Paid before anything can take the player away; the balance shows the pay landing with the coins.
+        RewardedAmount = ResultCountUp.PayMission(killMultiplier, headshotMultiplier);
+        _balanceSeen = ProfileStore.GetInt("haveCoins");
+        if (haveCoinTM != null) haveCoinTM.text = (_balanceSeen - RewardedAmount).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         RecordWin(mode, e, m);
         if (mode == 0 || mode == 2)
@@ -58,6 +60,24 @@ public class MissionCompleteHandlerScript : Component
             remote.Placement("gameOverScreenAds");
             remote.LogLevelCompleted(mode, e, m);
         }
+    }
+
+    // A later change (the doubled reward) shows on the balance as soon as it is paid.
+    protected override void Update()
+    {
+        int balance = ProfileStore.GetInt("haveCoins");
+        if (balance == _balanceSeen) return;
+        _balanceSeen = balance;
+        SetHaveCoinTM();
+    }
+
+    [NonSerialized] private int _balanceSeen;
+
+    /// <summary>The coin rule of the scene's complete screen, for paying a win before the screen is up.</summary>
+    public static (int Kill, int Headshot) Multipliers()
+    {
+        var screen = FindObjectOfType<MissionCompleteHandlerScript>(includeInactive: true);
+        return screen != null ? (screen.killMultiplier, screen.headshotMultiplier) : (400, 600);
     }
 
     /// <summary>Episodes 3 and 4 and the opening missions that carry their own gifts get no manager reward.</summary>
@@ -86,7 +106,7 @@ public class MissionCompleteHandlerScript : Component
 
     public void AddHeadshot() => StartCoroutine(ResultCountUp.CountBy(tHeadshot, headshotTM));
 
-    public void AddReward() => StartCoroutine(ResultCountUp.PayCoins(RewardedAmount, achievedCoinsTM));
+    public void AddReward() => StartCoroutine(ResultCountUp.CountCoins(RewardedAmount, achievedCoinsTM));
 
     public void GiveReward()
     {

@@ -23,7 +23,7 @@ public class MissionFailedHandlerScript : Component
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (totalKillTM != null) totalKillTM.text = tKIlls.ToString(inv);
         if (headshotTM != null) headshotTM.text = tHeadshot.ToString(inv);
-        RewardedAmount = ResultCountUp.Pay(tKIlls, tHeadshot, killMultiplier, headshotMultiplier);
+        RewardedAmount = ResultCountUp.PayMission(killMultiplier, headshotMultiplier);
         foreach (var go in objDisableOnStart) if (go != null) go.SetActive(false);
         var remote = RemoteValues.Instance;
         if (remote != null && mmData != null)
@@ -34,5 +34,14 @@ public class MissionFailedHandlerScript : Component
 
     public void AddHeadshot() => StartCoroutine(ResultCountUp.CountBy(tHeadshot, headshotTM));
 
-    public void AddReward() => StartCoroutine(ResultCountUp.PayCoins(RewardedAmount, achievedCoinsTM));
+    public void AddReward() => StartCoroutine(ResultCountUp.CountCoins(RewardedAmount, achievedCoinsTM));
+
+    /// <summary>The player's death ends the mission: paid then, so leaving before this screen opens keeps the coins.</summary>
+    public static void PayOnDeath()
+    {
+        if (!CampaignMode.IsSolo) return;
+        var screen = FindObjectOfType<MissionFailedHandlerScript>(includeInactive: true);
+        if (screen != null) ResultCountUp.PayMission(screen.killMultiplier, screen.headshotMultiplier);
+        else ResultCountUp.PayMission(400, 600);
+    }
 }

@@ -13,6 +13,7 @@ public class PlayerDyingHandlerScript : Component
             foreach (var go in UIM.controllerUI)
                 if (go != null && go.GetComponent<CanvasGroup>() is { } g) g.alpha = 0f;
         }
+        MissionFailedHandlerScript.PayOnDeath();
         Invoke(nameof(TriggerMissionFailedScreen), 3f);
     }
 

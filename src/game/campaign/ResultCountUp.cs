@@ -23,11 +23,17 @@ public static class ResultCountUp
         }
     }
 
-    /// <summary>Banks the amount at once, then climbs the label in about ten steps.</summary>
-    public static IEnumerator PayCoins(int amount, Text? label)
+    /// <summary>Pays the running mission by this rule (once, whichever end asks first); its whole pay, 0 without a mission.</summary>
+    public static int PayMission(int killMultiplier, int headshotMultiplier)
+    {
+        var gm = GameManagerScript.Instance;
+        return gm != null ? gm.PayMission((killMultiplier, headshotMultiplier)) : 0;
+    }
+
+    /// <summary>Climbs the label by an amount already paid, in about ten steps; it only shows the pay.</summary>
+    public static IEnumerator CountCoins(int amount, Text? label)
     {
         int step = Math.Max(amount / 10, 1);
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + amount);
         int counted = 0;
         while (counted < amount)
         {

@@ -231,26 +231,41 @@ public class WeaponSelectionScript : Component
         UpdatingState(weaponsTag[id]);
     }
 
-    /// <summary>Takes the price from the balance at once, then counts the store's label down in ten ticks.</summary>
+    /// <summary>
+    /// Takes the price from the balance at once, then counts the store's label and the menu header's down in
+    /// ten ticks; both end on the balance itself, whatever the price.
+    /// </summary>
     public IEnumerator ReductCash(int amount)
     {
         int step = amount / CoinTicks;
         ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") - amount);
-        if (step <= 0) yield break; // a price under 10 has nothing to animate
-        _coinWait ??= new WaitForSecondsRealtime(0.05f);
-        int counter = 0;
-        while (counter < amount)
+        var header = MainMenuHandler.instance != null ? MainMenuHandler.instance.coinsCounter : null;
+        if (header == coinsCounter) header = null;
+        if (step > 0) // a price under 10 has nothing to animate
         {
-            yield return _coinWait;
-            if (coinsCounter != null)
+            _coinWait ??= new WaitForSecondsRealtime(0.05f);
+            int counter = 0;
+            while (counter < amount)
             {
-                int shown = int.TryParse(coinsCounter.text, out int v) ? v : ProfileStore.GetInt("haveCoins") + amount - counter;
-                coinsCounter.text = (shown - step).ToString();
+                yield return _coinWait;
+                StepDown(coinsCounter, step, amount - counter);
+                StepDown(header, step, amount - counter);
+                var sound = SoundManagerScript.Instance;
+                if (sound != null) sound.TriggerCoinSFX();
+                counter += step;
             }
-            var sound = SoundManagerScript.Instance;
-            if (sound != null) sound.TriggerCoinSFX();
-            counter += step;
         }
+        string balance = ProfileStore.GetInt("haveCoins").ToString();
+        if (coinsCounter != null) coinsCounter.text = balance;
+        if (header != null) header.text = balance;
+    }
+
+    // A label that does not read as a number starts from the balance as it stood before the rest of the price.
+    private static void StepDown(Text? label, int step, int left)
+    {
+        if (label == null) return;
+        int shown = int.TryParse(label.text, out int v) ? v : ProfileStore.GetInt("haveCoins") + left;
+        label.text = (shown - step).ToString();
     }
 
     public void UpdatingState(string weaponTag)

@@ -9,9 +9,16 @@ public sealed class Text : Graphic
     private bool _bold;
     private bool _wrap = true;
     private float _lineSpacing = 1f;
+    private bool _ellipsis;
+
+    /// <summary>What a line that cannot fit ends with.</summary>
+    public const string Ellipsis = "\u2026";
 
     [NonSerialized] private float _preferredWidth = -1f;
     [NonSerialized] private ITextMeasurer? _measuredWith;
+    [NonSerialized] private string? _shown;
+    [NonSerialized] private float _shownWidth = -1f;
+    [NonSerialized] private ITextMeasurer? _shownWith;
 
     public string text
     {
@@ -30,6 +37,38 @@ public sealed class Text : Graphic
     public bool bold { get => _bold; set { if (_bold != value) { _bold = value; Changed(); } } }
     public bool wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; SetDirty(); } } }
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; SetDirty(); } } }
+
+    /// <summary>One line that never spills: text wider than the rectangle is cut and ends in an ellipsis.</summary>
+    public bool ellipsis { get => _ellipsis; set { if (_ellipsis != value) { _ellipsis = value; Changed(); } } }
+
+    /// <summary>The text as drawn: cut to the rectangle's width when <see cref="ellipsis"/> is on.</summary>
+    public string shownText
+    {
+        get
+        {
+            if (!_ellipsis || _text.Length == 0) return _text;
+            var m = UISystem.TextMeasurer;
+            float width = rectTransform.rect.width;
+            // Measured again only when the text, its size or the room for it changes.
+            if (_shown == null || width != _shownWidth || !ReferenceEquals(m, _shownWith))
+            {
+                _shownWidth = width;
+                _shownWith = m;
+                _shown = Fit(_text, width, m);
+            }
+            return _shown;
+        }
+    }
+
+    private string Fit(string value, float width, ITextMeasurer m)
+    {
+        if (m.MeasureWidth(value, _fontSize, _bold) <= width) return value;
+        float room = width - m.MeasureWidth(Ellipsis, _fontSize, _bold);
+        int n = value.Length - 1;
+        while (n > 0 && m.MeasureWidth(value.AsSpan(0, n), _fontSize, _bold) > room) n--;
+        while (n > 0 && value[n - 1] == ' ') n--;
+        return string.Concat(value.AsSpan(0, n), Ellipsis);
+    }
 
     /// <summary>Width of the longest line, unwrapped, in canvas units.</summary>
     public float preferredWidth
@@ -72,6 +111,7 @@ public sealed class Text : Graphic
     private void Changed()
     {
         _preferredWidth = -1f;
+        _shown = null;
         SetDirty();
     }
 
@@ -86,10 +126,10 @@ public sealed class Text : Graphic
             Rect = r,
             Rotation = rot,
             Color = c,
-            Text = _text,
+            Text = shownText,
             FontSize = _fontSize * scale.Y,
             Alignment = _alignment,
-            Wrap = _wrap,
+            Wrap = _wrap && !_ellipsis,
             Bold = _bold,
             LineSpacing = _lineSpacing,
         });

@@ -97,6 +97,45 @@ public sealed class ProfileScreenTests
     }
 
     [Fact]
+    public void ABackspaceAtTheEndTakesOneLetterSoTheCallSignIsSavedAsTyped()
+    {
+        var (h, m) = Boot();
+        var s = OpenProfile(h);
+        var device = new ScriptedInputDevice();
+        Engine.Engine.Current.GetSystem<InputSystem>().Device = device;
+
+        s.playerNameIF!.SetTextWithoutNotify("");
+        Assert.True(UIInteraction.Click(s.playerNameIF));
+        device.PushNow("type Major Tom8");
+        h.Frames(2);
+        device.PushNow("key Backspace tap");
+        h.Frames(2);
+        device.PushNow("type s");
+        h.Frames(2);
+        Assert.Equal(s.playerNameIF.text.Length, s.playerNameIF.caretPosition);
+
+        Assert.True(h.Click("BtnProfileDone"));
+        Assert.Equal("Major Toms", h.Profile.GetString("PlayerName"));
+        Assert.Equal("Major Toms", m.playerNameTag!.text);
+    }
+
+    [Fact]
+    public void ANameTooLongForTheHeaderAndTheRecordCardEndsInAnEllipsis()
+    {
+        var profile = FirstRunProfile();
+        profile.SetString("PlayerName", "Commander Maximilian Fitzgerald-Worthington");
+        var (h, m) = Boot(profile);
+        OpenProfile(h);
+        foreach (var label in new[] { m.playerNameTag!, GameObject.Find("RecordName")!.GetComponent<Text>()! })
+        {
+            Assert.Equal("Commander Maximilian Fitzgerald-Worthington", label.text);
+            Assert.EndsWith(Text.Ellipsis, label.shownText);
+            Assert.StartsWith("Commander", label.shownText);
+            Assert.True(UISystem.TextMeasurer.MeasureWidth(label.shownText, label.fontSize, label.bold) <= label.rectTransform.rect.width);
+        }
+    }
+
+    [Fact]
     public void TheNameFieldTakesTypingAndBackspaceUpToItsLimitAndClosingWithItEmptyKeepsTheName()
     {
         var (h, m) = Boot();

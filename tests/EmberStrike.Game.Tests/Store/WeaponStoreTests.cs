@@ -87,6 +87,27 @@ public sealed class WeaponStoreTests
         Assert.Equal(50, f.Coins);
     }
 
+    // The header's balance stays on screen above the store; it and the store's own counter both land on the balance.
+    [Theory]
+    [InlineData(650, "50")]
+    [InlineData(655, "45")] // not a multiple of ten: the ten steps fall short of the price
+    [InlineData(7, "693")]  // too small to count down at all
+    public void AfterAPurchaseTheStoreCounterAndTheMenuHeaderShowTheBalance(int price, string balance)
+    {
+        var f = StoreFixture.Open(StoreFixture.FirstRunProfile(coins: 700));
+        var header = MainMenuHandler.instance!.coinsCounter!;
+        Assert.Equal("700", header.text);
+        f.Tab(1);
+        f.ClickWeapon(Revolver);
+        f.Store.weaponInGameAmountTM!.text = price.ToString();
+
+        Assert.True(f.H.Click(StoreLayout.BuyButton));
+        f.H.Seconds(1);
+        Assert.Equal(balance, f.Coins.ToString());
+        Assert.Equal(balance, f.Store.coinsCounter!.text);
+        Assert.Equal(balance, header.text);
+    }
+
     [Fact]
     public void LeavingDuringThePaymentKeepsTheChargeAndTheNextVisitShowsTheBalance()
     {

@@ -147,12 +147,16 @@ public static class MissionHud
             var line = UIFactory.Image(feedRoot, "KillLine" + i, UIFactory.TopLeft, new Vector2(0, i * 34), new Vector2(420, 30), new Color(0f, 0f, 0f, 0.45f));
             line.raycastTarget = false;
             var t = line.transform;
-            feed.killBy.Add(Label(t, "KillBy", "", 20f, UIFactory.MiddleLeft, new Vector2(10, 0), Palette.Accept, 160f));
+            var killBy = Label(t, "KillBy", "", 20f, UIFactory.MiddleLeft, new Vector2(10, 0), Palette.Accept, 160f);
+            killBy.ellipsis = true;
+            feed.killBy.Add(killBy);
             var gun = UIFactory.Image(t, "Gun", UIFactory.Center, new Vector2(0, 0), new Vector2(64, 28), Color.white);
             gun.preserveAspect = true;
             gun.raycastTarget = false;
             feed.gunsVectorImage.Add(gun);
-            feed.killPerson.Add(Label(t, "KillPerson", "", 20f, UIFactory.MiddleRight, new Vector2(-10, 0), Color.Hex("#E0352B"), 160f));
+            var killPerson = Label(t, "KillPerson", "", 20f, UIFactory.MiddleRight, new Vector2(-10, 0), Color.Hex("#E0352B"), 160f);
+            killPerson.ellipsis = true;
+            feed.killPerson.Add(killPerson);
             line.gameObject.AddComponent<AutoDisabler>().time = KillFeedSeconds;
             line.gameObject.SetActive(false);
             feed.killHolder.Add(line.gameObject);

@@ -102,6 +102,7 @@ public static class ProfileScreen
         row.playerFlagImage = UIFactory.Image(r, "RecordFlag", UIFactory.TopLeft, new Vector2(90, 30), new Vector2(39, 26), Color.white);
         row.playerNameText = MenuStyle.Label(r, "RecordName", "", MenuStyle.BodySize - 2, UIFactory.TopLeft, new Vector2(138, 28),
             new Vector2(184, 30), TextAnchor.MiddleLeft, MenuStyle.TextMain);
+        row.playerNameText.ellipsis = true;
         row.playerKillText = Figure(r, "Kills", "KILLS", new Vector2(14, 76));
         stats.headshots = Figure(r, "Headshots", "HEADSHOTS", new Vector2(122, 76));
         stats.coins = Figure(r, "Coins", "COINS", new Vector2(230, 76));
