@@ -48,9 +48,10 @@ public sealed class AudioRunTests
         {
             using var sink = NullSoundSink.Start(data);
             string log = Path.Combine(data, "audio.tsv");
-            const double seconds = 20;
+            // Long enough for shots and a reload even on a loaded machine, where a window draws fewer frames.
+            const double seconds = 35;
             var run = GameProcess.Run(
-                new[] { "--data-dir", data, "--demo", "--seed", "3", "--seconds", "20", "--audio-log", log },
+                new[] { "--data-dir", data, "--demo", "--seed", "3", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--audio-log", log },
                 wrapper: xvfb, wrapperArgs: GameProcess.XvfbArgs, timeoutSeconds: 180,
                 environment: new Dictionary<string, string> { ["PULSE_SERVER"] = sink.Server });
             Assert.True(run.ExitCode == 0, run.Output);
