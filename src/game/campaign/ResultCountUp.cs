@@ -27,7 +27,7 @@ public static class ResultCountUp
     public static IEnumerator PayCoins(int amount, Text? label)
     {
         int step = Math.Max(amount / 10, 1);
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + amount);
+        ProfileGuard.Add("haveCoins", amount);
         int counted = 0;
         while (counted < amount)
         {
