@@ -130,20 +130,30 @@ public static class ProfileGuard
     /// <summary>A sum as a counter holds it: between zero and the int maximum.</summary>
     public static int Saturate(long sum) => (int)Math.Clamp(sum, 0L, int.MaxValue);
 
-    /// <summary>Puts every guarded value of the profile in range; only stored values are touched. Returns how many were fixed.</summary>
+    /// <summary>
+    /// Puts every guarded value of the profile in range, and one stored with another type (which every read would
+    /// take as 0) back to its default; keys never written stay unwritten. Returns how many were fixed.
+    /// </summary>
     public static int RepairAll()
     {
         int fixedCount = 0;
         foreach (var rule in IntRules)
         {
             if (!ProfileStore.HasKey(rule.Key)) continue;
-            int v = ProfileStore.GetInt(rule.Key);
-            if (Repair(rule, v) != v) fixedCount++;
+            int v = ProfileStore.GetInt(rule.Key, int.MinValue);
+            if (v == int.MinValue && ProfileStore.GetInt(rule.Key, int.MaxValue) == int.MaxValue)
+            {
+                Debug.LogWarning($"Profile value \"{rule.Key}\" is not a whole number; using {rule.Fallback.ToString(CultureInfo.InvariantCulture)}.");
+                ProfileStore.SetInt(rule.Key, rule.Fallback);
+                fixedCount++;
+            }
+            else if (Repair(rule, v) != v) fixedCount++;
         }
         foreach (var rule in FloatRules)
         {
             if (!ProfileStore.HasKey(rule.Key)) continue;
-            float v = ProfileStore.GetFloat(rule.Key, rule.Fallback);
+            // Another type reads as the NaN default here, and is replaced like a stored NaN.
+            float v = ProfileStore.GetFloat(rule.Key, float.NaN);
             if (BitConverter.SingleToInt32Bits(Repair(rule, v)) != BitConverter.SingleToInt32Bits(v)) fixedCount++;
         }
         return fixedCount;
