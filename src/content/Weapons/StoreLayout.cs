@@ -314,8 +314,8 @@ public static class StoreLayout
         store.dialogueNotEnoughCash = message;
 
         var loadout = MenuStyle.Card(panel, "LoadoutCard", UIFactory.TopRight, new Vector2(-24, 446), new Vector2(w, 86));
-        store.equpedPrimaryEquipWeapon = Slot(loadout.transform, "Primary", new Vector2(10, 0), ProfileStore.GetInt("PrimaryWeaponID"), out var primaryHint);
-        store.equpedSecondaryEquipWeapon = Slot(loadout.transform, "Secondary", new Vector2(190, 0), ProfileStore.GetInt("SecondaryWeaponID"), out var secondaryHint);
+        store.equpedPrimaryEquipWeapon = Slot(loadout.transform, "Primary", new Vector2(10, 0), ProfileGuard.PrimaryWeaponID(), out var primaryHint);
+        store.equpedSecondaryEquipWeapon = Slot(loadout.transform, "Secondary", new Vector2(190, 0), ProfileGuard.SecondaryWeaponID(), out var secondaryHint);
         store.weaponEquipEffect = new GameObject?[] { primaryHint, secondaryHint };
     }
 

@@ -133,7 +133,7 @@ public class GP_UIManagerScript : Component
         if (inGameCashCount != null) inGameCashCount.text = ProfileStore.GetInt("haveCoins").ToString(Inv);
         // Shown quietly: putting the stored value on the slider is not the player moving it.
         if (controllerSensitivitySlider != null)
-            controllerSensitivitySlider.SetValueWithoutNotify(ProfileStore.GetFloat(LookSensitivity.Key, LookSensitivity.FirstRun));
+            controllerSensitivitySlider.SetValueWithoutNotify(ProfileGuard.GetFloat(LookSensitivity.Key, LookSensitivity.FirstRun));
     }
 
     // ---- Fire mode ---------------------------------------------------------------------------
@@ -235,7 +235,7 @@ public class GP_UIManagerScript : Component
 
     public void SetDefaultSensitivity()
     {
-        defaultSensitivity = ProfileStore.GetFloat("ControllerSensitivity", 2.6f);
+        defaultSensitivity = ProfileGuard.GetFloat(LookSensitivity.Key, LookSensitivity.FirstRun);
         if (rotCameraX != null) rotCameraX.normalSens = defaultSensitivity;
         if (rotCameraY != null) rotCameraY.normalSens = defaultSensitivity;
     }

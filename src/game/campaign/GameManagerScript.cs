@@ -312,7 +312,7 @@ public class GameManagerScript : Component
     {
         int pay = ResultCountUp.Pay(totalKilledEnemies, totalHeadshot, multipliers.Kill, multipliers.Headshot);
         if (pay <= paidCoins) return paidCoins;
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + pay - paidCoins);
+        ProfileGuard.Add("haveCoins", pay - paidCoins);
         paidCoins = pay;
         if (isActiveAndEnabled) StartCoroutine(ShowBalanceOnHud());
         return paidCoins;

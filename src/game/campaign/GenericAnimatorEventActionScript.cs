@@ -33,7 +33,7 @@ public class GenericAnimatorEventActionScript : Component
         var store = FindObjectOfType<WeaponSelectionScript>();
         if (store == null) return;
         var pictures = store.weaponRendererSprite;
-        int primary = ProfileStore.GetInt("PrimaryWeaponID"), secondary = ProfileStore.GetInt("SecondaryWeaponID");
+        int primary = ProfileGuard.PrimaryWeaponID(), secondary = ProfileGuard.SecondaryWeaponID();
         if (store.equpedPrimaryEquipWeapon != null && primary >= 0 && primary < pictures.Length)
             store.equpedPrimaryEquipWeapon.sprite = pictures[primary];
         if (store.equpedSecondaryEquipWeapon != null && secondary >= 0 && secondary < pictures.Length)

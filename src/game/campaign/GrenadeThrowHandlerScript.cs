@@ -32,7 +32,7 @@ public class GrenadeThrowHandlerScript : ConsumableButtonScript
         if (grenadeCounter > 0)
         {
             StartCoroutine(Cooldown());
-            ProfileStore.SetInt("haveGrenades", ProfileStore.GetInt("haveGrenades") - 1);
+            ProfileGuard.Add("haveGrenades", -1);
         }
         else
         {

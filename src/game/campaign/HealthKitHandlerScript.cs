@@ -60,7 +60,7 @@ public class HealthKitHandlerScript : ConsumableButtonScript
         SetFill(0f);
         StartCoroutine(Cooldown());
         StartCoroutine(Heal());
-        ProfileStore.SetInt("haveHealthKit", ProfileStore.GetInt("haveHealthKit") - 1);
+        ProfileGuard.Add("haveHealthKit", -1);
         if (healthKitCounter == 0)
         {
             SetFill(0f);

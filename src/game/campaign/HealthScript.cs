@@ -84,7 +84,7 @@ public class HealthScript : Component
         bool credit = (mode == 0 || mode == 2) && !isCompanion;
         if (credit)
         {
-            ProfileStore.SetInt("PlayerKills", ProfileStore.GetInt("PlayerKills") + 1);
+            ProfileGuard.Add("PlayerKills", 1);
             bool isBoss = wrapper != null && wrapper.isBoss;
             if (gm != null)
             {
@@ -174,7 +174,7 @@ public class HealthScript : Component
                     if (!adder.activeSelf) adder.SetActive(true);
                     else adder.SendMessage("InCreaseDamagepoint", SendMessageOptions.DontRequireReceiver);
                 }
-                ProfileStore.SetInt("PlayerKills", ProfileStore.GetInt("PlayerKills") + 1);
+                ProfileGuard.Add("PlayerKills", 1);
             }
         }
         else if (killByTeamID == 1 && dtm != null)

@@ -100,6 +100,8 @@ public class MissionCompleteHandlerScript : Component
         int stored = ProfileStore.GetInt(key);
         if (mission == stored && mission <= LastProgressMission) ProfileStore.SetInt(key, stored + 1);
         CampaignProgress.Sync();
+        // A won mission is a checkpoint: on the disk now, not at the next spaced-out write.
+        ProfileStore.Save();
     }
 
     public void AddKills() => StartCoroutine(ResultCountUp.CountBy(tKIlls, totalKillTM));
@@ -116,12 +118,12 @@ public class MissionCompleteHandlerScript : Component
         int type = i < rewardType.Count ? rewardType[i] : -1;
         if (type == 0)
         {
-            ProfileStore.SetInt("haveGrenades", ProfileStore.GetInt("haveGrenades") + 2);
+            ProfileGuard.Add("haveGrenades", 2);
             if (rewardeditemText != null) rewardeditemText.text = "2 Grenades.";
         }
         else if (type == 1)
         {
-            ProfileStore.SetInt("haveHealthKit", ProfileStore.GetInt("haveHealthKit") + 2);
+            ProfileGuard.Add("haveHealthKit", 2);
             if (rewardeditemText != null) rewardeditemText.text = "2 Health Kits.";
         }
         if (RewardedScree != null) RewardedScree.SetActive(true);

@@ -48,10 +48,10 @@ public readonly struct RewardItem
                 ProfileStore.SetInt("PrimaryWeaponID", 7);
                 break;
             case Kind.HealthKit:
-                ProfileStore.SetInt("haveHealthKit", ProfileStore.GetInt("haveHealthKit") + 1);
+                ProfileGuard.Add("haveHealthKit", 1);
                 break;
             default:
-                ProfileStore.SetInt("haveGrenades", ProfileStore.GetInt("haveGrenades") + 2);
+                ProfileGuard.Add("haveGrenades", 2);
                 break;
         }
     }

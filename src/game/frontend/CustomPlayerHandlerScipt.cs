@@ -19,8 +19,7 @@ public class CustomPlayerHandlerScipt : Component
     {
         playerHandler = GetComponent<playercontroller>();
         weaponHandler = GetComponent<weaponselector>();
-        var record = MMDataPersistenceHolderScript.Instance;
-        weaponToEquipID = record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID");
+        weaponToEquipID = MMDataPersistenceHolderScript.CarriedPrimaryID();
     }
 
     protected override void OnEnable()

@@ -47,36 +47,47 @@ public sealed class DesktopSettings
 
     public Color Crosshair => TryHex(CrosshairColor, out var c) ? c : Color.white;
 
-    /// <summary>Reads the file; a missing file gives the defaults, a damaged one logs a line and gives the defaults.</summary>
+    /// <summary>
+    /// Reads the file; a missing file gives the defaults. A damaged one is moved aside (the log says where) and gives
+    /// the defaults; one that cannot be opened is left alone and gives the defaults.
+    /// </summary>
     public static DesktopSettings Load(string? path = null)
     {
         path ??= DefaultPath;
-        if (!File.Exists(path)) return new DesktopSettings();
+        string text;
         try
         {
-            var s = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), Json) ?? new DesktopSettings();
+            if (!File.Exists(path)) return new DesktopSettings();
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (DataFile.IsIoFailure(e))
+        {
+            Debug.LogWarning("Settings in " + path + " cannot be read (" + DataFile.DescribeIoFailure(e) + "); using the defaults.");
+            return new DesktopSettings();
+        }
+        try
+        {
+            var s = JsonSerializer.Deserialize<DesktopSettings>(text, Json) ?? new DesktopSettings();
             s.Sanitise();
             return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (DataFile.IsContentFailure(e))
         {
-            Debug.LogWarning("Settings in " + path + " could not be read (" + e.Message + "); using the defaults.");
+            string? aside = DataFile.SetAside(path, copy: false, out string? error);
+            Debug.LogWarning("Settings in " + path + " could not be read (" + e.Message + "); "
+                + (aside != null ? "moved the file to " + aside : "could not move it aside (" + error + ")") + " and using the defaults.");
             return new DesktopSettings();
         }
     }
 
-    /// <summary>Writes through a temporary file so a crash mid-write never leaves half a file.</summary>
+    /// <summary>Writes through a flushed temporary file so a crash mid-write never leaves half a file.</summary>
     public bool Save(string? path = null)
     {
         path ??= DefaultPath;
         Sanitise();
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
-            File.Move(tmp, path, overwrite: true);
+            DataFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

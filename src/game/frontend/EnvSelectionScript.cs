@@ -44,7 +44,7 @@ public class EnvSelectionScript : Component
             SelectionKit.SetActive(notEnoughCoins, true);
             return false;
         }
-        ProfileStore.SetInt("haveCoins", coins - playAmount);
+        ProfileGuard.Add("haveCoins", -playAmount);
         var record = SelectionKit.FindRecord();
         if (record != null && coinText != null && playAmount > 0) record.ReductAmountM(playAmount, coinText);
         return true;

@@ -415,7 +415,7 @@ public class MainMenuHandler : Component
 
     public void AddCoinCount(int amount)
     {
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + amount);
+        ProfileGuard.Add("haveCoins", amount);
         ShowCoins();
     }
 

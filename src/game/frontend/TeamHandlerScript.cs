@@ -100,7 +100,7 @@ public class TeamHandlerScript : Component
         int price = amountToBuy[selectedTeamID];
         int coins = ProfileStore.GetInt("haveCoins");
         if (coins < price) return;
-        ProfileStore.SetInt("haveCoins", coins - price);
+        ProfileGuard.Add("haveCoins", -price);
         var record = MMDataPersistenceHolderScript.Instance;
         if (record != null && cashTM != null) record.ReductAmountM(price, cashTM);
         string? key = At(femaleCompanionTag, selectedTeamID);

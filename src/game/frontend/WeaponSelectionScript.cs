@@ -106,7 +106,7 @@ public class WeaponSelectionScript : Component
             PaintTab(t, selected: true);
             if (t == 1)
             {
-                BtnOnWeaponClick(ProfileStore.GetInt("SecondaryWeaponID"));
+                BtnOnWeaponClick(ProfileGuard.SecondaryWeaponID());
                 SetListActive(secondaryWeaponScrollRect, true);
                 SetListActive(primaryWeaponScrollRect, false);
             }
@@ -205,7 +205,7 @@ public class WeaponSelectionScript : Component
     public void CheckPlayState()
     {
         if (catagoryType != 0 && catagoryType != 1) return;
-        int equipped = catagoryType == 1 ? ProfileStore.GetInt("SecondaryWeaponID") : EquippedPrimaryID();
+        int equipped = catagoryType == 1 ? ProfileGuard.SecondaryWeaponID() : EquippedPrimaryID();
         bool isEquipped = selectedWeaponID == equipped;
         SetUnlockData(isEquipped, !isEquipped);
     }
@@ -238,7 +238,7 @@ public class WeaponSelectionScript : Component
     public IEnumerator ReductCash(int amount)
     {
         int step = amount / CoinTicks;
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") - amount);
+        ProfileGuard.Add("haveCoins", -amount);
         var header = MainMenuHandler.instance != null ? MainMenuHandler.instance.coinsCounter : null;
         if (header == coinsCounter) header = null;
         if (step > 0) // a price under 10 has nothing to animate
@@ -376,8 +376,7 @@ public class WeaponSelectionScript : Component
     /// <summary>The weapon equipped in the primary slot: the lent trial weapon while one is lent.</summary>
     public int EquippedPrimaryID()
     {
-        var record = MMDataPersistenceHolderScript.Instance;
-        return record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID");
+        return MMDataPersistenceHolderScript.CarriedPrimaryID();
     }
 
     public bool IsOwned(int id) => IsWeaponID(id) && ProfileStore.GetInt(weaponsTag[id]) != 0;

@@ -27,7 +27,7 @@ public class InGameInventoryHandlerScript : Component
     {
         selectedWeaponID = PrimaryID();
         ShowIcon(selectedWeaponID);
-        ShowIcon(ProfileStore.GetInt("SecondaryWeaponID"));
+        ShowIcon(ProfileGuard.SecondaryWeaponID());
         Invoke(nameof(EnableClickable), 1.5f);
     }
 
@@ -46,7 +46,7 @@ public class InGameInventoryHandlerScript : Component
     /// <summary>The wheel and the bumpers step through primary, secondary and knife.</summary>
     public void CycleSlot(int step)
     {
-        int slot = selectedWeaponID == PrimaryID() ? 0 : selectedWeaponID == ProfileStore.GetInt("SecondaryWeaponID") ? 1 : 2;
+        int slot = selectedWeaponID == PrimaryID() ? 0 : selectedWeaponID == ProfileGuard.SecondaryWeaponID() ? 1 : 2;
         switch (((slot + step) % 3 + 3) % 3)
         {
             case 0: OnPrimaryWeaponClick(); break;
@@ -65,7 +65,7 @@ public class InGameInventoryHandlerScript : Component
     public void OnSecondaryWeaponClick()
     {
         if (!isClickable) return;
-        OnWeaponClick(ProfileStore.GetInt("SecondaryWeaponID"));
+        OnWeaponClick(ProfileGuard.SecondaryWeaponID());
         Highlight(1);
     }
 
@@ -99,8 +99,7 @@ public class InGameInventoryHandlerScript : Component
 
     private static int PrimaryID()
     {
-        var record = MMDataPersistenceHolderScript.Instance;
-        return record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID");
+        return MMDataPersistenceHolderScript.CarriedPrimaryID();
     }
 
     private void ShowIcon(int weaponID)

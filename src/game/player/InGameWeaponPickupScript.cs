@@ -52,12 +52,12 @@ public class InGameWeaponPickupScript : Component
                 }
                 break;
             case 2:
-                ProfileStore.SetInt("haveGrenades", ProfileStore.GetInt("haveGrenades") + 1);
+                ProfileGuard.Add("haveGrenades", 1);
                 var grenades = FindObjectOfType<GrenadeThrowHandlerScript>();
                 if (grenades != null) grenades.RefreshGrenadeStatus();
                 break;
             case 3:
-                ProfileStore.SetInt("haveHealthKit", ProfileStore.GetInt("haveHealthKit") + 1);
+                ProfileGuard.Add("haveHealthKit", 1);
                 var kits = FindObjectOfType<HealthKitHandlerScript>();
                 if (kits != null) kits.RefreshInsulinStatus();
                 break;

@@ -68,7 +68,7 @@ public class raycastfire : Component
         {
             damage = HeadshotDamage;
             if (gm != null) gm.TriggerHeadshot();
-            ProfileStore.SetInt("PlayerHeadshots", ProfileStore.GetInt("PlayerHeadshots") + 1);
+            ProfileGuard.Add("PlayerHeadshots", 1);
             force = HeadshotForce;
             isOneHS = true;
             if (gm != null) gm.TriggerFloatingDamage(target, 1);

@@ -48,8 +48,7 @@ public class weaponselector : Component
         playercontrol = GetComponent<playercontroller>();
         for (int i = 0; i < Weapons.Count; i++) SetModelActive(i, false);
         grenade = 10;
-        var record = MMDataPersistenceHolderScript.Instance;
-        currentweapon = record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID");
+        currentweapon = MMDataPersistenceHolderScript.CarriedPrimaryID();
         canswitch = true;
         HaveWeapons.Clear();
         for (int i = 0; i < Weapons.Count; i++) HaveWeapons.Add(true);
@@ -74,8 +73,7 @@ public class weaponselector : Component
 
     public void EquipPrimaryWeapon()
     {
-        var record = MMDataPersistenceHolderScript.Instance;
-        SwitchWeaponWithIndex(record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID"));
+        SwitchWeaponWithIndex(MMDataPersistenceHolderScript.CarriedPrimaryID());
     }
 
     public void PickAmmo(int weaponNumber, int amountAmmo)

@@ -2,8 +2,8 @@ namespace EmberStrike.Game;
 
 /// <summary>
 /// The one range every look-sensitivity slider offers, and how a slider shows the stored value.
-/// Showing never writes: a stored value outside the bar (a hand-edited profile) sits at the bar's end
-/// on screen and stays as it is in the profile until the player moves the slider.
+/// Showing writes nothing for a value on the bar; a hand-edited one past its ends (or not a number) is pulled
+/// to the nearest end (or the first-run value) in the profile as well, so the camera never gets it.
 /// </summary>
 public static class LookSensitivity
 {
@@ -14,7 +14,7 @@ public static class LookSensitivity
     /// <summary>Puts the stored value on the slider without telling its listeners.</summary>
     public static void Show(Slider? slider)
     {
-        if (slider != null) slider.SetValueWithoutNotify(ProfileStore.GetFloat(Key));
+        if (slider != null) slider.SetValueWithoutNotify(ProfileGuard.GetFloat(Key, FirstRun));
     }
 
 }

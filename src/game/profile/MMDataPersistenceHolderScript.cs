@@ -43,6 +43,15 @@ public class MMDataPersistenceHolderScript : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>The primary the player carries: the weapon on trial while one is, else the stored primary (always a real weapon).</summary>
+    public static int CarriedPrimaryID()
+    {
+        var record = Instance;
+        if (record != null && record.isTrailWeapon && record.trailWeaponID >= 0 && record.trailWeaponID < ProfileGuard.WeaponCount)
+            return record.trailWeaponID;
+        return ProfileGuard.PrimaryWeaponID();
+    }
+
     public void ResetTrailVideoData()
     {
         isTrailWeapon = false;
@@ -67,7 +76,7 @@ public class MMDataPersistenceHolderScript : Component
     {
         int step = Math.Max(amount / 10, 1);
         // Written before the caller starts the animation, so the coins are banked even if it never runs.
-        ProfileStore.SetInt("haveCoins", ProfileStore.GetInt("haveCoins") + amount);
+        ProfileGuard.Add("haveCoins", amount);
         return CoinTicks(amount, step, achievedCoinsTM);
     }
 

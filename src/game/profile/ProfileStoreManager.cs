@@ -1,6 +1,9 @@
 namespace EmberStrike.Game;
 
-/// <summary>Writes the first-run profile once per installation; the marker goes last so a cut-off run repeats.</summary>
+/// <summary>
+/// Writes the first-run profile once per installation; the marker goes last so a cut-off run repeats. Every start
+/// also puts stored IDs, counters and settings back in range.
+/// </summary>
 public class ProfileStoreManager : Component
 {
     /// <summary>Weapon ownership keys in weapon-ID order; the store's list holds the same texts.</summary>
@@ -15,45 +18,80 @@ public class ProfileStoreManager : Component
     {
         if (ProfileStore.GetInt("v1.0") != 0)
         {
+            ProfileGuard.RepairAll();
             // A profile saved before the menu's other progress lists had keys shows its wins there from the start.
             CampaignProgress.Sync();
             return;
         }
 
-        ProfileStore.SetFloat("sensitivity", 2.6f);
-        ProfileStore.SetFloat("ControllerSensitivity", 2.6f);
-        ProfileStore.SetInt("isAutoFire", 1);
-        ProfileStore.SetInt("MMT", 0);
-        ProfileStore.SetInt("isSound", 1);
-        ProfileStore.SetInt("isMusic", 1);
-        ProfileStore.SetInt("GameQuality", 0);
-        ProfileStore.SetInt("GrenadeCounter", 3);
-        ProfileStore.SetInt("EquipedWeaponID", 0);
-        ProfileStore.SetString("PlayerName", DefaultPlayerName());
-        ProfileStore.SetInt("PrimaryWeaponID", 6);
-        ProfileStore.SetInt("SecondaryWeaponID", 0);
-        ProfileStore.SetInt("haveCoins", 0);
-        for (int e = 0; e <= 4; e++) ProfileStore.SetInt("Episode_" + e, 0);
-        for (int e = 0; e <= 3; e++) ProfileStore.SetInt("IsEpisode_" + e, 1);
-        ProfileStore.SetInt("isSelectedFemaleCompanion", 4);
-        for (int c = 0; c <= 5; c++) ProfileStore.SetInt("isFemaleCompanion_" + c, c == 4 ? 4 : 0);
-        for (int w = 0; w < WeaponKeys.Length; w++) ProfileStore.SetInt(WeaponKeys[w], w == 0 || w == 6 ? 1 : 0);
-        ProfileStore.SetFloat("music", 0.6f);
-        ProfileStore.SetFloat("sound", 0.5f);
-        ProfileStore.SetInt("playerIconID", 3);
-        ProfileStore.SetInt("SelectedFlagID", 0);
-        ProfileStore.SetInt("PlayerKills", 0);
-        ProfileStore.SetInt("PlayerHeadshots", 0);
-        ProfileStore.SetInt("haveGrenades", 0);
-        ProfileStore.SetInt("haveHealthKit", 0);
-        ProfileStore.SetInt("isTDMT", 0);
-        ProfileStore.SetInt("PlayerKillRank", 100);
-        ProfileStore.SetInt("PlayerHeadshotRank", 100);
-        ProfileStore.SetInt("isTDMPlayed", 0);
-        ProfileStore.SetInt("isChecked", 1);
+        // Without the marker (lost, or of the wrong type) a profile may still hold a player's coins and progress:
+        // every first-run value is written only where nothing is stored, so the set-up never overwrites them.
+        _keptStored = 0;
+        Default("sensitivity", 2.6f);
+        Default("ControllerSensitivity", 2.6f);
+        Default("isAutoFire", 1);
+        Default("MMT", 0);
+        Default("isSound", 1);
+        Default("isMusic", 1);
+        Default("GameQuality", 0);
+        Default("GrenadeCounter", 3);
+        Default("EquipedWeaponID", 0);
+        Default("PlayerName", DefaultPlayerName());
+        Default("PrimaryWeaponID", 6);
+        Default("SecondaryWeaponID", 0);
+        Default("haveCoins", 0);
+        for (int e = 0; e <= 4; e++) Default("Episode_" + e, 0);
+        for (int e = 0; e <= 3; e++) Default("IsEpisode_" + e, 1);
+        Default("isSelectedFemaleCompanion", 4);
+        for (int c = 0; c <= 5; c++) Default("isFemaleCompanion_" + c, c == 4 ? 4 : 0);
+        for (int w = 0; w < WeaponKeys.Length; w++) Default(WeaponKeys[w], w == 0 || w == 6 ? 1 : 0);
+        Default("music", 0.6f);
+        Default("sound", 0.5f);
+        Default("playerIconID", 3);
+        Default("SelectedFlagID", 0);
+        Default("PlayerKills", 0);
+        Default("PlayerHeadshots", 0);
+        Default("haveGrenades", 0);
+        Default("haveHealthKit", 0);
+        Default("isTDMT", 0);
+        Default("PlayerKillRank", 100);
+        Default("PlayerHeadshotRank", 100);
+        Default("isTDMPlayed", 0);
+        Default("isChecked", 1);
 
+        if (_keptStored > 0)
+            Debug.Log($"Profile had player data but no \"v1.0\" marker: upgraded in place, kept {_keptStored} stored values and added the missing ones.");
+        ProfileGuard.RepairAll();
         ProfileStore.SetInt("v1.0", 1);
     }
+
+    [NonSerialized] private int _keptStored;
+
+    private void Default(string key, int value)
+    {
+        if (Kept(key)) return;
+        ProfileStore.SetInt(key, value);
+    }
+
+    private void Default(string key, float value)
+    {
+        if (Kept(key)) return;
+        ProfileStore.SetFloat(key, value);
+    }
+
+    private void Default(string key, string value)
+    {
+        if (Kept(key)) return;
+        ProfileStore.SetString(key, value);
+    }
+
+    private bool Kept(string key)
+    {
+        if (!ProfileStore.HasKey(key)) return false;
+        _keptStored++;
+        return true;
+    }
+
 
     /// <summary>"Soldier" and five digits drawn from 45454 to 84645.</summary>
     public static string DefaultPlayerName() =>

@@ -42,15 +42,7 @@ public sealed class DiskDataFolder : IDataFolder
 
     public void WriteBytes(string relativePath, byte[] data)
     {
-        string full = GetFullPath(relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(data ?? Array.Empty<byte>());
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, full, overwrite: true);
+        DataFile.WriteAtomically(GetFullPath(relativePath), data ?? Array.Empty<byte>());
     }
 
     public bool Delete(string relativePath)

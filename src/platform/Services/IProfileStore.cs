@@ -20,9 +20,9 @@ public interface IProfileStore
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>
-    /// Makes pending changes durable. Cheap when nothing changed: the engine also calls it at the end of
-    /// every frame and at shutdown.
-    /// </summary>
+    /// <summary>Makes pending changes durable now. Cheap when nothing changed; the engine calls it at shutdown and on scene changes.</summary>
     void Save();
+
+    /// <summary>The end-of-frame call: a store may space its writes out, as long as <see cref="Save"/> still writes at once.</summary>
+    void SaveIfDue() => Save();
 }

@@ -7,8 +7,10 @@ namespace EmberStrike.Engine;
 /// <summary>
 /// The profile kept in one JSON file: an object of key → {"type":"int|float|string","value":…}.
 /// Writes only mark it dirty; the file is replaced atomically (temp file in the same folder, flushed to
-/// the disk, moved over the old one) when <see cref="Save"/> runs, which the engine does at the end of
-/// every frame and at shutdown. The file on disk is therefore always a complete old or new version.
+/// the disk, moved over the old one) when <see cref="Save"/> runs (shutdown, scene changes, the game's own
+/// calls) or, at most once a second, at the end of a frame. The file on disk is always a complete version.
+/// Reading forgives what it can: a byte-order mark, single unreadable entries (dropped, the file copied
+/// aside). A file that is no profile at all is moved aside; one out of reach is left alone and never written.
 /// </summary>
 public sealed class JsonFileProfileStore : IProfileStore
 {
@@ -18,14 +20,24 @@ public sealed class JsonFileProfileStore : IProfileStore
     private bool _dirty;
     private bool _writeFailing;
     private bool _writesBlocked;
+    private bool _hasWritten;
+    private int _lastHash, _lastLength;
+    private double _lastWriteAt;
+    private readonly Func<double> _clock;
 
-    public JsonFileProfileStore(string path)
+    /// <param name="path">The profile file.</param>
+    /// <param name="wallClockSeconds">Seconds of wall time, for spacing the end-of-frame writes; a stopwatch by default.</param>
+    public JsonFileProfileStore(string path, Func<double>? wallClockSeconds = null)
     {
+        _clock = wallClockSeconds ?? WallClock;
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A profile needs a file path.", nameof(path));
         Path = System.IO.Path.GetFullPath(path);
         TempPath = Path + ".tmp";
         Load();
     }
+
+    private static readonly System.Diagnostics.Stopwatch Since = System.Diagnostics.Stopwatch.StartNew();
+    private static double WallClock() => Since.Elapsed.TotalSeconds;
 
     /// <summary>Full path of the profile file.</summary>
     public string Path { get; }
@@ -54,71 +66,122 @@ public sealed class JsonFileProfileStore : IProfileStore
     public void DeleteKey(string key) => _dirty |= _table.Delete(key);
     public void DeleteAll() => _dirty |= _table.Clear();
 
-    /// <summary>Writes the file if anything changed; a failure is logged once and retried on the next call.</summary>
-    public void Save()
+    /// <summary>Writes the file now if its content changed; a failure is logged once and retried on the next call.</summary>
+    public void Save() => Write();
+
+    /// <summary>
+    /// The end-of-frame save: like <see cref="Save"/>, but at most once per <see cref="MinSecondsBetweenWrites"/>
+    /// of wall time, so a large profile is not flushed to the disk every frame while values keep changing.
+    /// </summary>
+    public void SaveIfDue()
     {
         if (!_dirty || _writesBlocked) return;
+        if (DiskWrites > 0 && _clock() - _lastWriteAt < MinSecondsBetweenWrites) return;
+        Write();
+    }
+
+    /// <summary>Shortest wall-clock gap between two end-of-frame writes.</summary>
+    public const double MinSecondsBetweenWrites = 1.0;
+
+    /// <summary>The file cannot be trusted to this session (unreadable and not set aside): nothing is written.</summary>
+    public bool WritesBlocked => _writesBlocked;
+
+    private void Write()
+    {
+        if (!_dirty || _writesBlocked) return;
+        var content = Serialize();
+        // Values that changed and changed back leave the file as it is.
+        int hash = Hash(content.Span);
+        if (_hasWritten && hash == _lastHash && content.Length == _lastLength)
+        {
+            _dirty = false;
+            return;
+        }
         try
         {
-            WriteAtomically(Serialize());
+            DataFile.WriteAtomically(Path, content.Span);
             _dirty = false;
             DiskWrites++;
+            _hasWritten = true;
+            _lastHash = hash;
+            _lastLength = content.Length;
+            _lastWriteAt = _clock();
             if (_writeFailing) Debug.Log($"Profile saved to {Path} again.");
             _writeFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsIoFailure(e))
         {
-            TryDelete(TempPath);
             if (!_writeFailing) Debug.LogError($"Could not save the profile to {Path} ({e.Message}); keeping the values in memory and retrying.");
             _writeFailing = true;
         }
     }
 
+    private static int Hash(ReadOnlySpan<byte> bytes)
+    {
+        var h = new HashCode();
+        h.AddBytes(bytes);
+        return h.ToHashCode();
+    }
+
     private void Load()
     {
         // A temp file is a write that never got as far as the move; the real file is still whole.
-        TryDelete(TempPath);
-        if (!File.Exists(Path)) return;
-
-        string reason;
+        DataFile.TryDelete(TempPath);
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(Path);
-            if (TryParse(bytes, out var values, out reason))
-            {
-                _table.ReplaceAll(values);
-                return;
-            }
+            if (!File.Exists(Path)) return;
+            bytes = File.ReadAllBytes(Path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsIoFailure(e))
         {
-            reason = e.Message;
+            // The file may be fine; it is only out of reach. Leave it alone and never write over it.
+            _writesBlocked = true;
+            Debug.LogError($"Profile {Path} cannot be read ({DataFile.DescribeIoFailure(e)}); playing with a fresh profile that will not be saved.");
+            return;
         }
-        MoveAside(reason);
+
+        var values = new Dictionary<string, ProfileValue>(StringComparer.Ordinal);
+        if (!TryParse(DataFile.WithoutBom(bytes), values, out string reason, out int dropped))
+        {
+            MoveAside(reason);
+            return;
+        }
+        _table.ReplaceAll(values);
+        if (dropped == 0) return;
+        // The rest of the profile is kept; the original file stays on the disk for the keys that were dropped.
+        string? copy = DataFile.SetAside(Path, copy: true, out string? error);
+        CorruptFileMovedTo = copy;
+        if (copy != null) Debug.LogWarning($"Profile {Path}: kept the readable entries; a copy of the file as it was is in {copy}.");
+        else
+        {
+            _writesBlocked = true;
+            Debug.LogError($"Profile {Path}: could not keep a copy of the damaged file ({error}); this session's changes will not be saved.");
+        }
     }
 
     private void MoveAside(string reason)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = Path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
+        string? target = DataFile.SetAside(Path, copy: false, out string? error);
+        if (target != null)
         {
-            File.Move(Path, target);
             CorruptFileMovedTo = target;
             Debug.LogError($"Profile {Path} could not be read ({reason}); moved it to {target} and started a fresh profile.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
             // Never overwrite a file we could not set aside: this session's profile stays in memory.
             _writesBlocked = true;
-            Debug.LogError($"Profile {Path} could not be read ({reason}) nor moved aside ({e.Message}); starting a fresh profile that will not be saved.");
+            Debug.LogError($"Profile {Path} could not be read ({reason}) nor moved aside ({error}); starting a fresh profile that will not be saved.");
         }
     }
 
-    private static bool TryParse(byte[] bytes, out Dictionary<string, ProfileValue> values, out string reason)
+    private const int MaxDropLines = 8;
+
+    /// <summary>False when the file as a whole is no profile; entries that cannot be read are dropped one by one.</summary>
+    private bool TryParse(ReadOnlyMemory<byte> bytes, Dictionary<string, ProfileValue> values, out string reason, out int dropped)
     {
-        values = new Dictionary<string, ProfileValue>(StringComparer.Ordinal);
+        dropped = 0;
         try
         {
             using var doc = JsonDocument.Parse(bytes);
@@ -129,15 +192,21 @@ public sealed class JsonFileProfileStore : IProfileStore
             }
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (!TryReadEntry(entry.Value, out var value))
+                string? name = ReadName(entry);
+                if (name != null && TryReadEntry(entry.Value, out var value))
                 {
-                    reason = $"entry \"{entry.Name}\" is not a typed int, float or string";
-                    return false;
+                    values[name] = value;
+                    continue;
                 }
-                values[entry.Name] = value;
+                dropped++;
+                if (dropped <= MaxDropLines)
+                    Debug.LogWarning(name == null
+                        ? $"Profile {Path}: dropped an entry whose name is not valid text."
+                        : $"Profile {Path}: dropped entry \"{name}\", which is not a typed int, float or string.");
             }
+            if (dropped > MaxDropLines) Debug.LogWarning($"Profile {Path}: dropped {dropped} unreadable entries in all.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (DataFile.IsContentFailure(e))
         {
             reason = "invalid JSON: " + e.Message;
             return false;
@@ -146,7 +215,33 @@ public sealed class JsonFileProfileStore : IProfileStore
         return true;
     }
 
+    private static string? ReadName(JsonProperty entry)
+    {
+        try
+        {
+            return entry.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private static bool TryReadEntry(JsonElement e, out ProfileValue value)
+    {
+        try
+        {
+            return TryReadTypedEntry(e, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            // Invalid UTF-8 or a lone surrogate in one of its strings.
+            value = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadTypedEntry(JsonElement e, out ProfileValue value)
     {
         value = default;
         if (e.ValueKind != JsonValueKind.Object
@@ -223,28 +318,5 @@ public sealed class JsonFileProfileStore : IProfileStore
         }
         buffer.Write("\n"u8);
         return buffer.WrittenMemory;
-    }
-
-    private void WriteAtomically(ReadOnlyMemory<byte> content)
-    {
-        string? folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(content.Span);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(TempPath, Path, overwrite: true);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }

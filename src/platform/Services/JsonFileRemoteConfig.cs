@@ -4,8 +4,8 @@ namespace EmberStrike.Engine;
 
 /// <summary>
 /// Remote values read once from an optional file (normally remote-config.json): a flat JSON object of
-/// key → number, bool or string. An absent file gives every caller its default; a malformed one is
-/// logged once and gives defaults too.
+/// key → number, bool or string, with or without a byte-order mark. An absent file gives every caller its
+/// default; a malformed or unreadable one is logged once, left where it is, and gives defaults too.
 /// </summary>
 public sealed class JsonFileRemoteConfig : IRemoteConfig
 {
@@ -38,15 +38,15 @@ public sealed class JsonFileRemoteConfig : IRemoteConfig
             if (!File.Exists(Path)) return;
             bytes = File.ReadAllBytes(Path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsIoFailure(e))
         {
-            Reject(e.Message);
+            Reject(DataFile.DescribeIoFailure(e));
             return;
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(DataFile.WithoutBom(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Reject("the top level is not an object");
@@ -68,8 +68,9 @@ public sealed class JsonFileRemoteConfig : IRemoteConfig
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (DataFile.IsContentFailure(e))
         {
+            // Invalid UTF-8 or a lone surrogate only shows when a name or string is read.
             Reject("invalid JSON: " + e.Message);
         }
     }

@@ -32,7 +32,19 @@ public sealed class ServiceRegistry : EngineSystem
         }
     }
 
-    protected internal override void EndOfFrame() => _profile.Save();
+    private Scene? _sceneAtLastSave;
+
+    protected internal override void EndOfFrame()
+    {
+        // A new scene is a natural checkpoint (a mission ended, the menu opened): write at once, else when due.
+        var active = Engine.Current.Scenes.Active;
+        if (!ReferenceEquals(active, _sceneAtLastSave))
+        {
+            _sceneAtLastSave = active;
+            _profile.Save();
+        }
+        else _profile.SaveIfDue();
+    }
 
     protected internal override void Shutdown()
     {

@@ -32,21 +32,25 @@ public sealed class SensitivitySliderTests
     [InlineData(0.5f)]  // the lower end
     [InlineData(9f)]    // a hand-edited value past both ends
     [InlineData(0f)]
-    public void OpeningAndClosingBothScreensLeavesTheStoredValueAlone(float stored)
+    [InlineData(float.NaN)]
+    public void OpeningAndClosingBothScreensLeavesAnInRangeValueAloneAndPullsOthersIn(float stored)
     {
         var (h, m) = MenuWith(stored);
 
         m.BtnOnSettingClick();
         h.Frames(2);
         Assert.True(m.IsScreenActive(SettingsScreen.Id));
-        Assert.Equal(Math.Clamp(stored, LookSensitivity.Min, LookSensitivity.Max), SettingsSlider(m).value, 3);
+        float shown = float.IsFinite(stored) ? Math.Clamp(stored, LookSensitivity.Min, LookSensitivity.Max) : LookSensitivity.FirstRun;
+        Assert.Equal(shown, SettingsSlider(m).value, 3);
         OpenProfile(h);
-        Assert.Equal(Math.Clamp(stored, LookSensitivity.Min, LookSensitivity.Max), ProfileSlider(m).value, 3);
+        Assert.Equal(shown, ProfileSlider(m).value, 3);
         Assert.True(h.Click("BtnProfileClose"));
         m.BtnHomeClick();
         h.Frames(2);
 
-        Assert.Equal(stored, h.Profile.GetFloat("ControllerSensitivity"));
+        // A hand-edited value past the ends is pulled to the nearest end the first time it is read.
+        float expected = float.IsFinite(stored) ? Math.Clamp(stored, LookSensitivity.Min, LookSensitivity.Max) : LookSensitivity.FirstRun;
+        Assert.Equal(expected, h.Profile.GetFloat("ControllerSensitivity"));
         Assert.Equal(StoredSliderKey, h.Profile.GetFloat("sensitivity"));
     }
 

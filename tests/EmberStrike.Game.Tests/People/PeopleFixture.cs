@@ -11,7 +11,7 @@ internal static class PeopleFixture
     {
         var h = GameHarness.Boot(SceneNames.MainMenu, new MemoryProfileStore());
         new GameObject("Initialiser").AddComponent<ProfileStoreManager>();
-        if (!firstVisit) h.Profile.SetInt("MMT", 1);
+        h.Profile.SetInt("MMT", firstVisit ? 0 : 1);
         // Past the first-play shortcut, so screen switches open screens.
         h.Profile.SetInt("IsMissionProgression", -1);
         return h.Profile;

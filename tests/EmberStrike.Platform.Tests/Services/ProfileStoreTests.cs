@@ -212,12 +212,8 @@ public sealed class ProfileStoreTests : IDisposable
     [InlineData("{\"haveCoins\":{\"type\":\"int\",\"val")]
     [InlineData("")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"haveCoins\":13}")]
-    [InlineData("{\"haveCoins\":{\"type\":\"int\",\"value\":1.5}}")]
-    [InlineData("{\"haveCoins\":{\"type\":\"int\",\"value\":3000000000}}")]
-    [InlineData("{\"haveCoins\":{\"type\":\"bool\",\"value\":true}}")]
-    [InlineData("{\"name\":{\"type\":\"string\",\"value\":5}}")]
-    [InlineData("{\"f\":{\"type\":\"float\",\"value\":\"fast\"}}")]
+    [InlineData("\"profile\"")]
+    [InlineData("{\"a\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void AnUnreadableFileIsMovedAsideAndAFreshProfileStarts(string content)
     {
         File.WriteAllText(ProfilePath, content);
