@@ -37,8 +37,10 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(0, QualitySettings.vSyncCount);
         Assert.Equal((1920, 1080), (Screen.requestedWidth, Screen.requestedHeight));
         Assert.Equal(0.5f, AudioListener.volume);
-        Assert.Equal(0.25f, SoundManagerScript.Instance!.musicSource!.volume);
-        Assert.Equal(0.75f, SoundManagerScript.Instance.soundSource!.volume);
+        var audio = AudioSystem.Current;
+        Assert.Equal((0.25f, 0.75f), (audio.GetChannelVolume(AudioChannel.Music), audio.GetChannelVolume(AudioChannel.Effects)));
+        Assert.Equal(AudioChannel.Music, SoundManagerScript.Instance!.musicSource!.channel);
+        Assert.Equal(AudioChannel.Effects, SoundManagerScript.Instance.soundSource!.channel);
         Assert.False(File.Exists(SettingsFile + ".tmp"));
         Screen.fullScreenMode = FullScreenMode.Windowed;
         Application.targetFrameRate = -1;
