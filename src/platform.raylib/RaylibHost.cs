@@ -56,6 +56,8 @@ public static class RaylibHost
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(320, 200);
         int monitor = ReportMonitor(-1);
+        // A size asked for now (one the monitor cannot show, reduced) is applied on the first frame.
+        int appliedResolution = Screen.resolutionRequestVersion;
         o.MonitorKnown?.Invoke(Screen.monitorWidth, Screen.monitorHeight);
 
         var audio = RaylibAudio.Attach(ctx, o);
@@ -81,7 +83,6 @@ public static class RaylibHost
         if (o.Mode != FullScreenMode.Windowed) Screen.fullScreenMode = o.Mode;
         var appliedMode = FullScreenMode.Windowed;
         int appliedCap = int.MinValue;
-        int appliedResolution = Screen.resolutionRequestVersion;
         int appliedVSync = o.VSync ? 1 : 0;
         QualitySettings.vSyncCount = appliedVSync;
         int loggedCap = int.MinValue, loggedVSync = -1;

@@ -38,7 +38,7 @@ public sealed class DesktopSettings
     public int FrameCap { get; set; }
 
     public float MasterVolume { get; set; } = 1f;
-    public float MusicVolume { get; set; } = 0.8f;
+    public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
     public float FieldOfView { get; set; } = DefaultFieldOfView;
     public bool InvertLook { get; set; }
