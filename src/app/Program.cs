@@ -80,8 +80,8 @@ public static class Program
             StopAfterFrames = cl.Frames,
             InputOverride = script,
             AudioLog = cl.AudioLog,
-            Mode = cl.Fullscreen == true ? FullScreenMode.Borderless : FullScreenMode.Windowed,
         };
+        Bootstrap.Window(options, cl.Fullscreen);
         options.ScreenshotsAt.AddRange(cl.Screenshots);
         int code = Raylib.RaylibHost.Run(ctx, options);
         Debug.Log($"Ember Strike closed in scene {SceneManager.GetActiveScene().name}");

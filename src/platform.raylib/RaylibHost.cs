@@ -55,6 +55,10 @@ public static class RaylibHost
         // Escape belongs to the game (pause), not to closing the window.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(320, 200);
+        int monitor = ReportMonitor(-1);
+        // A size asked for now (one the monitor cannot show, reduced) is applied on the first frame.
+        int appliedResolution = Screen.resolutionRequestVersion;
+        o.MonitorKnown?.Invoke(Screen.monitorWidth, Screen.monitorHeight);
 
         var audio = RaylibAudio.Attach(ctx, o);
         var rs = ctx.GetSystem<RenderSystem>();
@@ -79,9 +83,9 @@ public static class RaylibHost
         if (o.Mode != FullScreenMode.Windowed) Screen.fullScreenMode = o.Mode;
         var appliedMode = FullScreenMode.Windowed;
         int appliedCap = int.MinValue;
-        int appliedResolution = Screen.resolutionRequestVersion;
         int appliedVSync = o.VSync ? 1 : 0;
         QualitySettings.vSyncCount = appliedVSync;
+        int loggedCap = int.MinValue, loggedVSync = -1;
         int appliedQuality = QualitySettings.version;
         bool focused = RL.Raylib.IsWindowFocused();
         var stats = new FrameStats();
@@ -101,6 +105,7 @@ public static class RaylibHost
                 last = now;
 
                 HandleHotkeys(shots, shotDir);
+                monitor = ReportMonitor(monitor);
                 appliedMode = ApplyMode(appliedMode);
                 if (Screen.resolutionRequestVersion != appliedResolution)
                 {
@@ -119,6 +124,12 @@ public static class RaylibHost
                 {
                     RL.Raylib.SetTargetFPS(cap);
                     appliedCap = cap;
+                }
+                if (cap != loggedCap || appliedVSync != loggedVSync)
+                {
+                    loggedCap = cap;
+                    loggedVSync = appliedVSync;
+                    Debug.Log($"Frame pacing: target {(cap > 0 ? cap + " fps" : "uncapped")}, vsync {(appliedVSync > 0 ? "on" : "off")}");
                 }
                 if (QualitySettings.version != appliedQuality)
                 {
@@ -161,6 +172,8 @@ public static class RaylibHost
                 frames++;
             }
             stats.Frames = frames;
+            double ran = clock.Elapsed.TotalSeconds;
+            if (frames > 0 && ran > 0) Debug.Log($"Drew {frames} frames in {ran:0.00} s ({frames / ran:0.0} fps)");
             ctx.Shutdown();
         }
         finally
@@ -174,8 +187,18 @@ public static class RaylibHost
             gpu.Dispose();
             fonts.Dispose();
             RL.Raylib.CloseWindow();
+            Screen.SetMonitorSize(0, 0);
         }
         return 0;
+    }
+
+    /// <summary>Tells the engine the size of the monitor the window is on when that monitor changes; returns it.</summary>
+    private static int ReportMonitor(int known)
+    {
+        int m = RL.Raylib.GetCurrentMonitor();
+        if (m == known) return m;
+        Screen.SetMonitorSize(RL.Raylib.GetMonitorWidth(m), RL.Raylib.GetMonitorHeight(m));
+        return m;
     }
 
     private static void HandleHotkeys(ScreenshotWriter shots, string shotDir)

@@ -15,6 +15,9 @@ public sealed class WindowOptions
 
     public FullScreenMode Mode = FullScreenMode.Windowed;
 
+    /// <summary>Told the size of the monitor the window opened on, once, before the first frame.</summary>
+    public Action<int, int>? MonitorKnown;
+
     /// <summary>Where F12 saves pictures; null uses a "screenshots" folder in the data folder.</summary>
     public string? ScreenshotDir;
 

@@ -22,6 +22,7 @@ public static class SoundManagerTemplate
         music.playOnAwake = false;
         music.loop = true;
         music.ignoreListenerPause = true;
+        music.channel = AudioChannel.Music;
         var effects = new GameObject("SoundSource").AddComponent<AudioSource>();
         effects.transform.SetParent(go.transform, false);
         effects.playOnAwake = false;

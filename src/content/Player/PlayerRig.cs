@@ -51,10 +51,9 @@ public static class PlayerRig
         var head = new GameObject("Head");
         head.layer = PlayerLayer;
         head.transform.SetParent(root.transform, false);
-        // Read once per level: the view settings are changed in the menu, between levels.
-        var view = DesktopSettings.Load();
+        // The body switches the bob off and on with the setting (playercontroller).
         var headAnim = head.AddComponent<Animator>();
-        headAnim.runtimeAnimatorController = PlayerAnimators.Bob("HeadBob", view.HeadBob ? 1f : 0f);
+        headAnim.runtimeAnimatorController = PlayerAnimators.Bob("HeadBob", 1f);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.layer = PlayerLayer;
@@ -62,7 +61,7 @@ public static class PlayerRig
         camGo.transform.localPosition = new Vector3(0f, 1.75f, 0f);
         var cam = camGo.AddComponent<Camera>();
         cam.depth = 0f;
-        cam.fieldOfView = 65f;
+        cam.fieldOfView = DesktopSettings.Current.FieldOfView;
         cam.nearClipPlane = 0.1f;
         cam.clearFlags = CameraClearFlags.Skybox;
         cam.cullingMask = ~(1 << WeaponViewLayer);
@@ -109,7 +108,7 @@ public static class PlayerRig
         // The sway sits under the bob so both move the guns without fighting over one position.
         var swayHolder = new GameObject(WeaponSwayName) { layer = WeaponViewLayer };
         swayHolder.transform.SetParent(weaponRoot.transform, false);
-        swayHolder.AddComponent<WeaponSway>().enabled = view.WeaponSway;
+        swayHolder.AddComponent<WeaponSway>();
 
         // Every level gets the guns in hand; the selector equips "PrimaryWeaponID" (or the trial weapon).
         FirstPersonWeapons.BuildInto(swayHolder.transform);

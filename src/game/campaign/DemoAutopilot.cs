@@ -119,6 +119,7 @@ public sealed class DemoAutopilot : EngineSystem
     {
         var pilot = EmberStrike.Engine.Engine.Current.GetSystem<DemoAutopilot>();
         pilot.Enabled = true;
+        DesktopSettings.DefaultControls = true;
         return pilot;
     }
 

@@ -277,7 +277,7 @@ public class GP_UIManagerScript : Component
         }
         else
         {
-            TintCrosshair(Color.green);
+            TintCrosshair(DesktopSettings.RestingCrosshair(Color.green));
             if (onEnemyShootCrosshair != null) onEnemyShootCrosshair.SetActive(false);
             if (defaultSensitivity > 0f && rotCameraX != null) rotCameraX.normalSens = defaultSensitivity;
         }
@@ -288,7 +288,7 @@ public class GP_UIManagerScript : Component
         if (onEnemyShootCrosshair != null && !onEnemyShootCrosshair.activeSelf) onEnemyShootCrosshair.SetActive(true);
     }
 
-    public void SetCrossHairOnCompanion(bool onCompanion) => TintCrosshair(onCompanion ? crosshairColorOnCompanion : Color.white);
+    public void SetCrossHairOnCompanion(bool onCompanion) => TintCrosshair(onCompanion ? crosshairColorOnCompanion : DesktopSettings.RestingCrosshair(Color.white));
 
     // ---- Sprint and crouch buttons -----------------------------------------------------------
 

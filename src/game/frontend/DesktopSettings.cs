@@ -16,6 +16,12 @@ public sealed class DesktopSettings
     public static readonly (int Width, int Height)[] Resolutions = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
 
+    /// <summary>The world camera's own field of view; the guns' zoom is authored against it.</summary>
+    public const float DefaultFieldOfView = 65f;
+
+    /// <summary>The crosshair entry that keeps the HUD's own tints (green, white) instead of one colour.</summary>
+    public const string DefaultCrosshairColor = "#FFFFFF";
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -32,20 +38,115 @@ public sealed class DesktopSettings
     public int FrameCap { get; set; }
 
     public float MasterVolume { get; set; } = 1f;
-    public float MusicVolume { get; set; } = 0.8f;
+    public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
-    public float FieldOfView { get; set; } = 70f;
+    public float FieldOfView { get; set; } = DefaultFieldOfView;
     public bool InvertLook { get; set; }
     public bool HoldToAim { get; set; } = true;
     public bool HoldToCrouch { get; set; }
     public bool HeadBob { get; set; } = true;
     public bool WeaponSway { get; set; } = true;
-    public string CrosshairColor { get; set; } = "#FFFFFF";
+    public string CrosshairColor { get; set; } = DefaultCrosshairColor;
     public bool VoiceCaptions { get; set; } = true;
 
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, FileName);
 
     public Color Crosshair => TryHex(CrosshairColor, out var c) ? c : Color.white;
+
+    // ---- The settings in use ------------------------------------------------------------------
+
+    /// <summary>What this run plays with: read from the data folder on first use, changed by the settings screens.</summary>
+    public static DesktopSettings Current
+    {
+        get
+        {
+            var st = State;
+            // A new data folder (another profile, a test) means another file.
+            if (st.Current == null || !ReferenceEquals(st.DataDir, Application.persistentDataPath))
+            {
+                st.DataDir = Application.persistentDataPath;
+                st.Current = Load();
+                st.Version++;
+            }
+            return st.Current;
+        }
+    }
+
+    /// <summary>Bumped by every <see cref="Apply"/> of the current settings: what play rereads when it changes.</summary>
+    public static int Version
+    {
+        get
+        {
+            _ = Current;
+            return State.Version;
+        }
+    }
+
+    /// <summary>Makes <paramref name="s"/> the settings in use and applies them.</summary>
+    public static void Use(DesktopSettings s)
+    {
+        var st = State;
+        st.DataDir = Application.persistentDataPath;
+        st.Current = s;
+        s.Apply();
+    }
+
+    /// <summary>The autopilot drives the raw controls: look and aim keep their defaults while it plays.</summary>
+    public static bool DefaultControls
+    {
+        get => State.DefaultControls;
+        set => State.DefaultControls = value;
+    }
+
+    /// <summary>1, or -1 with inverted look: the sign "Mouse Y" (and the right stick) turns the view by.</summary>
+    public static float LookSign => !DefaultControls && Current.InvertLook ? -1f : 1f;
+
+    public static bool AimIsHeld => DefaultControls || Current.HoldToAim;
+    public static bool CrouchIsHeld => !DefaultControls && Current.HoldToCrouch;
+
+    /// <summary>The world camera's field of view over its default: every gun's normal and aimed view scale by it.</summary>
+    public static float FieldOfViewScale => Current.FieldOfView / DefaultFieldOfView;
+
+    /// <summary>The crosshair's resting colour: the chosen one, or the HUD's own <paramref name="hudColor"/> for the default entry.</summary>
+    public static Color RestingCrosshair(Color hudColor)
+    {
+        var s = Current;
+        return string.Equals(s.CrosshairColor, DefaultCrosshairColor, StringComparison.OrdinalIgnoreCase) ? hudColor : s.Crosshair;
+    }
+
+    private static SettingsState State => EmberStrike.Engine.Engine.Current.GetSystem<SettingsState>();
+
+    /// <summary>Per engine run, so a fresh run (or test) starts from its own file.</summary>
+    private sealed class SettingsState : EngineSystem
+    {
+        public DesktopSettings? Current;
+        public string? DataDir;
+        public int Version;
+        public bool DefaultControls;
+    }
+
+    // ---- Window sizes ---------------------------------------------------------------------------
+
+    /// <summary>The listed sizes that fit the monitor the window is on; every size while no monitor is known (headless).</summary>
+    public static List<(int Width, int Height)> FittingResolutions(int monitorWidth, int monitorHeight)
+    {
+        var list = new List<(int, int)>();
+        foreach (var r in Resolutions)
+            if (monitorWidth <= 0 || monitorHeight <= 0 || (r.Width <= monitorWidth && r.Height <= monitorHeight)) list.Add(r);
+        // A monitor smaller than every listed size still gets one size: its own.
+        if (list.Count == 0) list.Add((monitorWidth, monitorHeight));
+        return list;
+    }
+
+    /// <summary>Reduces a stored size the monitor cannot show to the largest that fits; true when it changed.</summary>
+    public bool FitToMonitor(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return false;
+        if (ResolutionWidth <= monitorWidth && ResolutionHeight <= monitorHeight) return false;
+        var fits = FittingResolutions(monitorWidth, monitorHeight);
+        (ResolutionWidth, ResolutionHeight) = fits[^1];
+        return true;
+    }
 
     /// <summary>
     /// Reads the file; a missing file gives the defaults. A damaged one is moved aside (the log says where) and gives
@@ -97,7 +198,7 @@ public sealed class DesktopSettings
         }
     }
 
-    /// <summary>Pushes the values into the engine: window, frame cap, listener and the sound manager's sources.</summary>
+    /// <summary>Pushes the values into the engine (window, frame pacing, volumes, captions) and, for the settings in use, tells play.</summary>
     public void Apply()
     {
         Sanitise();
@@ -107,13 +208,12 @@ public sealed class DesktopSettings
         QualitySettings.vSyncCount = VSync ? 1 : 0;
         Application.targetFrameRate = FrameCap > 0 ? FrameCap : -1;
         AudioListener.volume = MasterVolume;
+        var audio = AudioSystem.Current;
+        audio.SetChannelVolume(AudioChannel.Music, MusicVolume);
+        audio.SetChannelVolume(AudioChannel.Effects, EffectsVolume);
         VoiceCaptionScript.captionsEnabled = VoiceCaptions;
-        var sound = SoundManagerScript.Instance;
-        if (sound != null)
-        {
-            if (sound.musicSource != null) sound.musicSource.volume = MusicVolume;
-            if (sound.soundSource != null) sound.soundSource.volume = EffectsVolume;
-        }
+        var st = State;
+        if (ReferenceEquals(st.Current, this)) st.Version++;
     }
 
     /// <summary>Hand-edited files may hold anything: pull every value back into its range.</summary>
@@ -129,8 +229,8 @@ public sealed class DesktopSettings
         MasterVolume = Unit(MasterVolume);
         MusicVolume = Unit(MusicVolume);
         EffectsVolume = Unit(EffectsVolume);
-        FieldOfView = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 50f, 110f) : 70f;
-        if (CrosshairColor == null || !TryHex(CrosshairColor, out _)) CrosshairColor = "#FFFFFF";
+        FieldOfView = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 50f, 110f) : DefaultFieldOfView;
+        if (CrosshairColor == null || !TryHex(CrosshairColor, out _)) CrosshairColor = DefaultCrosshairColor;
     }
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

@@ -1,6 +1,9 @@
 namespace EmberStrike.Game;
 
-/// <summary>Settings screen side of <see cref="DesktopSettings"/>: loads on opening, saves and applies on every change.</summary>
+/// <summary>
+/// Settings screen side of <see cref="DesktopSettings"/>: shows the settings in use on opening, and on every
+/// change applies them at once (a mission under a pause panel follows) and saves them for the next launch.
+/// </summary>
 public class DesktopSettingsHandler : Component
 {
     public Text? windowModeLabel;
@@ -25,7 +28,7 @@ public class DesktopSettingsHandler : Component
 
     protected override void OnEnable()
     {
-        settings = DesktopSettings.Load(settingsPath);
+        settings = settingsPath == null ? DesktopSettings.Current : DesktopSettings.Load(settingsPath);
         Refresh();
     }
 
@@ -60,7 +63,8 @@ public class DesktopSettingsHandler : Component
 
     private void Commit()
     {
-        settings.Apply();
+        if (!ReferenceEquals(settings, DesktopSettings.Current)) DesktopSettings.Use(settings);
+        else settings.Apply();
         settings.Save(settingsPath);
         Refresh();
     }
@@ -74,10 +78,11 @@ public class DesktopSettingsHandler : Component
 
     public void CycleResolution()
     {
-        var list = DesktopSettings.Resolutions;
+        // Only sizes the window's monitor can show.
+        var list = DesktopSettings.FittingResolutions(Screen.monitorWidth, Screen.monitorHeight);
         int next = 0;
-        for (int i = 0; i < list.Length; i++)
-            if (list[i].Width == settings.ResolutionWidth && list[i].Height == settings.ResolutionHeight) next = (i + 1) % list.Length;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Width == settings.ResolutionWidth && list[i].Height == settings.ResolutionHeight) next = (i + 1) % list.Count;
         settings.ResolutionWidth = list[next].Width;
         settings.ResolutionHeight = list[next].Height;
         Click();

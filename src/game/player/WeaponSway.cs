@@ -25,8 +25,17 @@ public class WeaponSway : Component
 
     protected override void Update()
     {
+        if (!DesktopSettings.Current.WeaponSway)
+        {
+            // Switched off: the guns hang still, at once.
+            InputX = InputY = 0f;
+            transform.localPosition = initialPosition;
+            transform.localRotation = initialRotation;
+            return;
+        }
         InputX = -Input.GetAxis("Mouse X");
-        InputY = -Input.GetAxis("Mouse Y");
+        // The gun trails the view, so it follows the view's turn when the look is inverted.
+        InputY = -Input.GetAxis("Mouse Y") * DesktopSettings.LookSign;
         float dt = Time.deltaTime;
 
         var target = initialPosition + new Vector3(

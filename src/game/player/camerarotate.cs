@@ -24,11 +24,13 @@ public class camerarotate : Component
     public float temp;
     public Quaternion smoothRotation = Quaternion.Identity;
     [NonSerialized] public GP_UIManagerScript? UIM;
+    [NonSerialized] private playercontroller? _body;
 
     protected override void Start()
     {
         originalRotation = transform.localRotation;
         UIM = GP_UIManagerScript.instance;
+        _body = GetComponentInParent<playercontroller>();
     }
 
     protected override void Update()
@@ -36,10 +38,11 @@ public class camerarotate : Component
         if (UIM == null) UIM = GP_UIManagerScript.instance;
         if (UIM != null && UIM.isGamePause) return;
 
-        bool aiming = Input.GetButton("Aim");
+        bool aiming = playercontroller.AimButton(_body);
         sensitivityY = aiming ? aimSens : normalSens;
         idleSway = aiming ? 0f : 0.01f;
-        rotationY = Mathf.Clamp(rotationY + Input.GetAxis("Mouse Y") * sensitivityY, minimumY, maximumY);
+        // Inverted look turns the mouse and the right stick alike: both feed "Mouse Y".
+        rotationY = Mathf.Clamp(rotationY + Input.GetAxis("Mouse Y") * DesktopSettings.LookSign * sensitivityY, minimumY, maximumY);
 
         temp = rotationY + MathF.Sin(Time.time) * idleSway;
         // A positive pitch about +X looks down, so looking up is the negative angle.

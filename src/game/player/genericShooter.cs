@@ -223,7 +223,8 @@ public class genericShooter : Component
         if (weaponfirer != null) weaponfirer.inaccuracy = inaccuracy;
 
         var main = Camera.main;
-        if (main != null) main.fieldOfView = Mathf.Lerp(main.fieldOfView, nextField, 2f * Time.deltaTime);
+        // The player's field of view widens or narrows the normal and the aimed view alike.
+        if (main != null) main.fieldOfView = Mathf.Lerp(main.fieldOfView, nextField * DesktopSettings.FieldOfViewScale, 2f * Time.deltaTime);
         if (weaponcamera != null) weaponcamera.fieldOfView = Mathf.Lerp(weaponcamera.fieldOfView, weaponnextfield, 2f * Time.deltaTime);
 
         if (inventory != null) inventory.currentammo = currentammo;
@@ -265,7 +266,7 @@ public class genericShooter : Component
             }
             canfire = true;
             wantedrotation = Vector3.Zero;
-            bool aimHeld = (Input.GetButton("Aim") && !running) || Input.GetAxis("Aim") > 0.1f;
+            bool aimHeld = (playercontroller.AimButton(playercontrol) && !running) || (playercontrol != null ? playercontrol.AimTrigger() : Input.GetAxis("Aim") > 0.1f);
             if (aimHeld && canaim && !running)
             {
                 inaccuracy = spreadAim;

@@ -87,6 +87,9 @@ public class playercontroller : Component
 
     [NonSerialized] private float _shownHealth = float.NaN;
     [NonSerialized] private bool _deathHandled;
+    [NonSerialized] private int _settingsSeen = -1;
+    [NonSerialized] private bool _aimToggled, _aimWasDown;
+    [NonSerialized] private int _aimFrame = -1;
 
     protected override void Awake()
     {
@@ -124,6 +127,7 @@ public class playercontroller : Component
     {
         var cc = controller;
         if (cc == null) return;
+        if (_settingsSeen != DesktopSettings.Version) ApplyViewSettings();
         float dt = Time.deltaTime;
         float now = Time.time;
 
@@ -176,7 +180,12 @@ public class playercontroller : Component
             if (grounded)
             {
                 airTime = 0f;
-                if (Input.GetButtonDown("Crouch")) crouchcheck();
+                if (DesktopSettings.CrouchIsHeld)
+                {
+                    // Down while held, up once let go (each frame until there is room).
+                    if (Input.GetButton("Crouch") != crouching) crouchcheck();
+                }
+                else if (Input.GetButtonDown("Crouch")) crouchcheck();
                 float height = crouching ? crouchHeight : normalHeight;
                 cc.center = new Vector3(0f, height * 0.5f, 0f);
                 cc.height = height;
@@ -315,6 +324,49 @@ public class playercontroller : Component
             if (damageScreen != null) damageScreen.SetTrigger("isHit");
         }
         hitpoints -= damage;
+    }
+
+    /// <summary>
+    /// The aim control as the look and the guns read it: the "Aim" button itself, or, set to toggle, on from
+    /// one press to the next (a sprint lets go of it).
+    /// </summary>
+    public bool AimButton()
+    {
+        if (DesktopSettings.AimIsHeld) return Input.GetButton("Aim");
+        UpdateAimToggle();
+        return _aimToggled;
+    }
+
+    /// <summary>The analogue aim (a gamepad trigger); set to toggle it is the same as <see cref="AimButton"/>.</summary>
+    public bool AimTrigger() => DesktopSettings.AimIsHeld ? Input.GetAxis("Aim") > 0.1f : AimButton();
+
+    /// <summary><see cref="AimButton"/> for a component that may sit on a rig without a body.</summary>
+    public static bool AimButton(playercontroller? pc) => pc != null ? pc.AimButton() : Input.GetButton("Aim");
+
+    private void UpdateAimToggle()
+    {
+        int frame = Time.frameCount;
+        if (_aimFrame == frame) return;
+        _aimFrame = frame;
+        bool down = Input.GetButton("Aim") || Input.GetAxis("Aim") > 0.1f;
+        if (down && !_aimWasDown) _aimToggled = !_aimToggled;
+        _aimWasDown = down;
+        if (running) _aimToggled = false;
+    }
+
+    /// <summary>Head bob and the field of view follow the settings the moment they change.</summary>
+    private void ApplyViewSettings()
+    {
+        _settingsSeen = DesktopSettings.Version;
+        var s = DesktopSettings.Current;
+        if (headanimator != null)
+        {
+            headanimator.enabled = s.HeadBob;
+            if (!s.HeadBob && head != null) head.localPosition = Vector3.Zero;
+        }
+        var cam = mycamera != null ? mycamera.GetComponent<Camera>() : null;
+        // The held gun eases on from here toward its own (scaled) view.
+        if (cam != null) cam.fieldOfView = s.FieldOfView;
     }
 
     /// <summary>Crouches or stands up, unless something is right overhead.</summary>

@@ -27,11 +27,13 @@ public class playerrotate : Component
     public Quaternion smoothRotation = Quaternion.Identity;
     public Quaternion ladderrotation = Quaternion.Identity;
     [NonSerialized] public GP_UIManagerScript? UIM;
+    [NonSerialized] private playercontroller? _body;
 
     protected override void Start()
     {
         originalRotation = transform.localRotation;
         UIM = GP_UIManagerScript.instance;
+        _body = GetComponent<playercontroller>();
     }
 
     protected override void Update()
@@ -39,7 +41,7 @@ public class playerrotate : Component
         if (UIM == null) UIM = GP_UIManagerScript.instance;
         if (UIM != null && UIM.isGamePause) return;
 
-        sensitivityX = Input.GetButton("Aim") ? aimSens : normalSens;
+        sensitivityX = playercontroller.AimButton(_body) ? aimSens : normalSens;
         // Mouse deltas are distances per frame: scaling them by frame time would tie the turn to the frame rate.
         rotationX = ClampAngle(rotationX + Input.GetAxis("Mouse X") * sensitivityX, minimumX, maximumX);
 

@@ -27,6 +27,9 @@ public sealed class AudioSource : Component
     public bool ignoreListenerPause { get; set; }
     public AudioRolloffMode rolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
+    /// <summary>Which of the player's volumes this source follows.</summary>
+    public AudioChannel channel { get; set; }
+
     public float volume
     {
         get => _volume;

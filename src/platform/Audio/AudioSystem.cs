@@ -34,6 +34,7 @@ public sealed class AudioSystem : EngineSystem
     private Voice[] _voices = new Voice[32];
     private int _voiceEnd;
     private float _listenerVolume = 1f;
+    private readonly float[] _channelVolume = { 1f, 1f };
 
     public static AudioSystem Current => Engine.Current.GetSystem<AudioSystem>();
     internal static AudioSystem? TryCurrent => Engine.Current.TryGetSystem<AudioSystem>();
@@ -61,6 +62,12 @@ public sealed class AudioSystem : EngineSystem
     }
 
     public bool ListenerPaused { get; set; }
+
+    /// <summary>The player's volume for one kind of sound, 0..1, on top of each source's own.</summary>
+    public float GetChannelVolume(AudioChannel channel) => _channelVolume[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float volume) =>
+        _channelVolume[(int)channel] = float.IsNaN(volume) ? 1f : Mathf.Clamp01(volume);
 
     /// <summary>Voices sounding or paused right now.</summary>
     public int ActiveVoices
@@ -276,7 +283,7 @@ public sealed class AudioSystem : EngineSystem
             attenuation = Attenuation(s.rolloffMode, distance, s.minDistance, s.maxDistance);
             if (distance > 1e-4f) pan = Math.Clamp(Vector3.Dot(offset / distance, listener.transform.right), -1f, 1f) * blend;
         }
-        gain = s.volume * v.VolumeScale * (1f + (attenuation - 1f) * blend) * _listenerVolume;
+        gain = s.volume * v.VolumeScale * (1f + (attenuation - 1f) * blend) * _listenerVolume * _channelVolume[(int)s.channel];
     }
 
     /// <summary>Distance gain: see <see cref="AudioRolloffMode"/>.</summary>

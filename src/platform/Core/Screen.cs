@@ -40,6 +40,17 @@ public static class Screen
         height = Math.Max(1, h);
     }
 
+    /// <summary>Size of the monitor the window is on; 0 where there is none (headless).</summary>
+    public static int monitorWidth { get; private set; }
+    public static int monitorHeight { get; private set; }
+
+    /// <summary>The window host reports the monitor the window is on here.</summary>
+    public static void SetMonitorSize(int w, int h)
+    {
+        monitorWidth = Math.Max(0, w);
+        monitorHeight = Math.Max(0, h);
+    }
+
     /// <summary>-1: never dim; the device service decides what the desktop allows.</summary>
     public static int sleepTimeout { get; set; } = -2;
 }

@@ -37,8 +37,10 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(0, QualitySettings.vSyncCount);
         Assert.Equal((1920, 1080), (Screen.requestedWidth, Screen.requestedHeight));
         Assert.Equal(0.5f, AudioListener.volume);
-        Assert.Equal(0.25f, SoundManagerScript.Instance!.musicSource!.volume);
-        Assert.Equal(0.75f, SoundManagerScript.Instance.soundSource!.volume);
+        var audio = AudioSystem.Current;
+        Assert.Equal((0.25f, 0.75f), (audio.GetChannelVolume(AudioChannel.Music), audio.GetChannelVolume(AudioChannel.Effects)));
+        Assert.Equal(AudioChannel.Music, SoundManagerScript.Instance!.musicSource!.channel);
+        Assert.Equal(AudioChannel.Effects, SoundManagerScript.Instance.soundSource!.channel);
         Assert.False(File.Exists(SettingsFile + ".tmp"));
         Screen.fullScreenMode = FullScreenMode.Windowed;
         Application.targetFrameRate = -1;
@@ -116,5 +118,45 @@ public sealed class DesktopSettingsTests : IDisposable
         new DesktopSettings { VoiceCaptions = on }.Apply();
         Assert.Equal(on, VoiceCaptionScript.captionsEnabled);
         VoiceCaptionScript.captionsEnabled = true;
+    }
+
+    [Theory]
+    [InlineData(0, 0, 2560, 1440, 2560, 1440, false)]       // headless: no monitor, the stored size stays
+    [InlineData(1920, 1080, 2560, 1440, 1920, 1080, true)]  // moved to a smaller monitor
+    [InlineData(1920, 1200, 1600, 900, 1600, 900, false)]   // fits already
+    [InlineData(1280, 720, 1920, 1080, 1280, 720, true)]
+    [InlineData(1024, 768, 1280, 720, 1024, 768, true)]     // smaller than every listed size: the monitor's own
+    public void AStoredSizeTheMonitorCannotShowIsReducedToTheLargestThatFits(int mw, int mh, int w, int h, int ew, int eh, bool changed)
+    {
+        var s = new DesktopSettings { ResolutionWidth = w, ResolutionHeight = h };
+        Assert.Equal(changed, s.FitToMonitor(mw, mh));
+        Assert.Equal((ew, eh), (s.ResolutionWidth, s.ResolutionHeight));
+    }
+
+    [Fact]
+    public void TheResolutionButtonOffersOnlySizesThatFitTheMonitor()
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt("MMT", 1);
+        Application.persistentDataPath = _dir;
+        var h = GameHarness.Boot(SceneNames.MainMenu, profile);
+        Screen.SetMonitorSize(1600, 900);
+        try
+        {
+            MainMenuHandler.instance!.BtnOnSettingClick();
+            h.Frames(1);
+            var seen = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                Assert.True(h.Click("BtnResolution"));
+                seen.Add(GameObject.Find("BtnResolution")!.transform.GetChild(0).GetComponent<Text>()!.text);
+            }
+            Assert.Equal(new[] { "1600 × 900", "1280 × 720", "1600 × 900", "1280 × 720" }, seen);
+            Assert.Equal((1280, 720), (Screen.requestedWidth, Screen.requestedHeight));
+        }
+        finally
+        {
+            Screen.SetMonitorSize(0, 0);
+        }
     }
 }

@@ -42,7 +42,6 @@ public class WeaponRigTests
             var rig = RangeRig.Boot();
             var holder = rig.Pc.weaponroot!.Find(PlayerRig.WeaponSwayName)!;
             Assert.NotNull(holder);
-            Assert.Equal(swayOn, holder.GetComponent<WeaponSway>()!.enabled);
             Assert.Same(holder, rig.Selector.Weapons[rig.Selector.currentweapon]!.parent);
             // shots leave along the view, so the sway never pulls them off the crosshair
             Assert.False(rig.Caster.transform.IsChildOf(holder));

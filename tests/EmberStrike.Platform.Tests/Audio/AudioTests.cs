@@ -61,6 +61,33 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void EachChannelVolumeScalesOnlyItsOwnSourcesAndSoundingVoicesFollowAChange()
+    {
+        var music = Source("music");
+        music.channel = AudioChannel.Music;
+        music.clip = _music;
+        music.loop = true;
+        var effects = Source("effects");
+        effects.clip = _coin;
+        effects.loop = true;
+        music.Play();
+        effects.Play();
+        Frames(1);
+        var heardMusic = _rec.Voices[_rec.Plays.Single(p => p.Clip == "music").Voice];
+        var heardEffect = _rec.Voices[_rec.Plays.Single(p => p.Clip == "coin").Voice];
+        var audio = AudioSystem.Current;
+        audio.SetChannelVolume(AudioChannel.Music, 0.25f);
+        Frames(1);
+        Assert.Equal((0.25f, 1f), (heardMusic.Volume, heardEffect.Volume));
+        audio.SetChannelVolume(AudioChannel.Effects, 0.5f);
+        audio.SetChannelVolume(AudioChannel.Music, float.NaN);
+        Frames(1);
+        Assert.Equal((1f, 0.5f), (heardMusic.Volume, heardEffect.Volume));
+        audio.SetChannelVolume(AudioChannel.Effects, 3f);
+        Assert.Equal(1f, audio.GetChannelVolume(AudioChannel.Effects));
+    }
+
+    [Fact]
     public void OneShotsOverlapWhilePlayRestartsTheSourcesOwnVoice()
     {
         var s = Source();

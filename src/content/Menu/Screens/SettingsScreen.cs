@@ -88,7 +88,7 @@ public static class SettingsScreen
         desk.musicSlider = LabelledSlider(disp, "MusicVolume", "Music volume", 288, 0f, 1f, desk.SetMusicVolume);
         desk.effectsSlider = LabelledSlider(disp, "EffectsVolume", "Effects volume", 334, 0f, 1f, desk.SetEffectsVolume);
         desk.fovSlider = LabelledSlider(disp, "FieldOfView", "Field of view", 380, 50f, 110f, desk.SetFieldOfView);
-        desk.fovLabel = MenuStyle.Label(disp, "FovValue", "70°", MenuStyle.SmallSize, UIFactory.TopRight, new Vector2(-20, 380),
+        desk.fovLabel = MenuStyle.Label(disp, "FovValue", "65°", MenuStyle.SmallSize, UIFactory.TopRight, new Vector2(-20, 380),
             new Vector2(60, 26), TextAnchor.MiddleRight, MenuStyle.TextDim);
         return panel.gameObject;
     }
