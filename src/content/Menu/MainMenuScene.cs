@@ -45,8 +45,11 @@ public static class MainMenuScene
         EnsureSoundManager();
         // The first-visit guide; it keeps itself across loads until the firing range has been entered.
         new GameObject("MMTutorial").AddComponent<MMTutorial>();
-        // The saved volumes, window and captions hold from the first menu frame, not only once the settings screen is touched.
-        DesktopSettings.Load().Apply();
+        // The settings in use hold from the first menu frame (a menu booted on its own has had nothing apply them),
+        // and a window mode given on the command line keeps holding for this run.
+        var windowMode = Screen.fullScreenMode;
+        DesktopSettings.Current.Apply();
+        Screen.fullScreenMode = windowMode;
 
         // Built inactive so its creation and activation steps see the finished scene.
         var handlerGo = new GameObject("MainMenuHandler");
