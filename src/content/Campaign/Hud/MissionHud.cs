@@ -55,6 +55,7 @@ public static class MissionHud
         var victory = VictoryTag(screens, group);
         victory.canvases.Add(controlsGroup);
         var pause = PauseScreen(screens, hud);
+        HudSettings.Build(screens, hud);
         var complete = CompleteScreen(screens, hud);
         var failed = FailedScreen(screens, hud);
         hud.Screens.Clear();
@@ -180,7 +181,8 @@ public static class MissionHud
         var t = screen.transform;
         UIFactory.Button(t, ResumeButton, "Resume", UIFactory.Center, new Vector2(0, -10), WideButton, hud.BtnOnResumeClick);
         UIFactory.Button(t, RestartButton, "Restart", UIFactory.Center, new Vector2(0, 60), WideButton, hud.btnOnRestartClick);
-        UIFactory.Button(t, HomeButton, "Home", UIFactory.Center, new Vector2(0, 130), WideButton, hud.btnOnMMClick);
+        UIFactory.Button(t, HudSettings.OpenButton, "Settings", UIFactory.Center, new Vector2(0, 130), WideButton, hud.BtnOnSettingsClick);
+        UIFactory.Button(t, HomeButton, "Home", UIFactory.Center, new Vector2(0, 200), WideButton, hud.btnOnMMClick);
         return screen;
     }
 
