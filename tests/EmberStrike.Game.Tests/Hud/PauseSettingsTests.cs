@@ -23,6 +23,15 @@ public class PauseSettingsTests
         return (h, keys);
     }
 
+    /// <summary>A mission with one profile value set before it starts.</summary>
+    private static (GameHarness H, ScriptedInputDevice Keys, GP_UIManagerScript Hud) Mission(string key, int value)
+    {
+        var profile = new MemoryProfileStore();
+        profile.SetInt(key, value);
+        var (h, keys) = Boot("Episode_1", profile);
+        return (h, keys, GP_UIManagerScript.instance!);
+    }
+
     private static void Press(GameHarness h, ScriptedInputDevice keys, string key)
     {
         keys.PushNow("key " + key + " tap");
@@ -96,10 +105,7 @@ public class PauseSettingsTests
     [InlineData(HudSettings.AutoFireSwitch, "isAutoFire")]
     public void Each_switch_flips_its_profile_key_and_its_picture(string button, string key)
     {
-        var profile = new MemoryProfileStore();
-        profile.SetInt(key, 1);
-        var (h, keys) = Boot("Episode_1", profile);
-        var hud = GP_UIManagerScript.instance!;
+        var (h, keys, hud) = Mission(key, 1);
         OpenSettings(h, keys);
         var picture = UIInteraction.FindButton(button)!.GetComponent<Image>()!;
         Assert.Same(hud.btnStates[0], picture.sprite);
@@ -133,10 +139,7 @@ public class PauseSettingsTests
     [Fact]
     public void Quality_arrows_start_greyed_at_a_stored_end_and_step_the_level()
     {
-        var profile = new MemoryProfileStore();
-        profile.SetInt("GameQuality", 2);
-        var (h, keys) = Boot("Episode_1", profile);
-        var hud = GP_UIManagerScript.instance!;
+        var (h, keys, hud) = Mission("GameQuality", 2);
         OpenSettings(h, keys);
         Assert.Equal("HIGH", hud.qualityNameTM!.text);
         Assert.False(UIInteraction.FindButton(HudSettings.QualityUp)!.interactable);
@@ -149,10 +152,7 @@ public class PauseSettingsTests
     [Fact]
     public void Keys_alone_reach_the_settings_flip_a_switch_and_come_back()
     {
-        var profile = new MemoryProfileStore();
-        profile.SetInt("isSound", 1);
-        var (h, keys) = Boot("Episode_1", profile);
-        var hud = GP_UIManagerScript.instance!;
+        var (h, keys, hud) = Mission("isSound", 1);
         Press(h, keys, "Escape");
         // the first arrow press lands on Resume; Restart, Settings follow
         foreach (var _ in new[] { 1, 2, 3 }) Press(h, keys, "DownArrow");
