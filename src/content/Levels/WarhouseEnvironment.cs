@@ -81,7 +81,7 @@ public static class WarhouseEnvironment
 
     public const string PauseName = "RangePause", ResumeButton = "BtnResume", MenuButton = "BtnHome";
 
-    /// <summary>Esc pauses the range: resume, or leave for the main menu.</summary>
+    /// <summary>Esc pauses the range: resume, change the settings, or leave for the main menu.</summary>
     private static void BuildPause(GP_UIManagerScript hud)
     {
         var root = UIFactory.Canvas("RangeScreens", sortingOrder: 20).transform;
@@ -92,10 +92,12 @@ public static class WarhouseEnvironment
         title.bold = true;
         var size = new Vector2(260, 56);
         SceneKit.Button(t, ResumeButton, "Resume", UIFactory.Center, new Vector2(0, -20), size, Palette.SlateLight, hud.BtnOnResumeClick, 26f);
-        SceneKit.Button(t, MenuButton, "Main Menu", UIFactory.Center, new Vector2(0, 56), size, Palette.Accept, hud.btnOnMMClick, 26f);
+        SceneKit.Button(t, HudSettings.OpenButton, "Settings", UIFactory.Center, new Vector2(0, 56), size, Palette.SlateLight, hud.BtnOnSettingsClick, 26f);
+        SceneKit.Button(t, MenuButton, "Main Menu", UIFactory.Center, new Vector2(0, 132), size, Palette.Accept, hud.btnOnMMClick, 26f);
         pause.gameObject.SetActive(false);
         hud.Screens.Clear();
         hud.Screens.Add(pause.gameObject);
+        HudSettings.Build(root, hud);
 
         var loading = UIFactory.Panel(root, "Loading", Color.black);
         UIFactory.Text(loading.transform, "Label", "LOADING", 40f, UIFactory.Center, Vector2.Zero, new Vector2(400, 60));

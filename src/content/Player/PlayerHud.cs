@@ -5,13 +5,22 @@ public static class PlayerHud
 {
     public const string AmmoPanelName = "AmmoPanel";
     public const string CrosshairName = "Crosshair";
+    public const string DamageWashName = "DamageWash";
+    /// <summary>Below the player's HUD (5) and the mission's (6 and up).</summary>
+    public const int DamageWashOrder = 1;
+    /// <summary>How much of the hit and death washes shows.</summary>
+    public const float DamageWashStrength = 0.55f;
 
     public static GP_UIManagerScript Build(playercontroller pc)
     {
         var canvas = UIFactory.Canvas("GameplayHud", sortingOrder: 5);
         var root = canvas.transform;
 
-        var overlayRect = UIFactory.Stretch(root, "DamageScreen");
+        // The red wash of a hit has a canvas of its own under every HUD canvas, and is toned down, so the
+        // HUD stays readable through steady fire.
+        var wash = UIFactory.Canvas(DamageWashName, sortingOrder: DamageWashOrder);
+        wash.gameObject.AddComponent<CanvasGroup>().alpha = DamageWashStrength;
+        var overlayRect = UIFactory.Stretch(wash.transform, "DamageScreen");
         var overlay = overlayRect.gameObject.AddComponent<Image>();
         overlay.color = new Color(0.75f, 0.02f, 0.02f, 0f);
         overlay.raycastTarget = false;
@@ -40,6 +49,7 @@ public static class PlayerHud
 
         var hudGo = new GameObject("GP_UIManager");
         var hud = hudGo.AddComponent<GP_UIManagerScript>();
+        hud.otherUI.Add(wash.gameObject);
         hud._playercontroller = pc;
         hud.rotCameraX = pc.GetComponent<playerrotate>();
         hud.rotCameraY = pc.mycamera != null ? pc.mycamera.GetComponent<camerarotate>() : null;
@@ -88,8 +98,13 @@ public static class PlayerHud
     private static void BuildAmmoPanel(Transform root, weaponselector? selector)
     {
         if (selector == null) return;
-        var back = UIFactory.Image(root, AmmoPanelName, UIFactory.BottomRight, new Vector2(-30, -30), new Vector2(220, 64), new Color(0f, 0f, 0f, 0.45f));
+        var back = UIFactory.Image(root, AmmoPanelName, UIFactory.BottomRight, new Vector2(-30, -30), new Vector2(220, 64), new Color(0f, 0f, 0f, 0.6f));
         back.raycastTarget = false;
+        var view = back.gameObject.AddComponent<AmmoPanelView>();
+        view.selector = selector;
+        view.group = back.gameObject.AddComponent<CanvasGroup>();
+        view.group.alpha = 0f;
+        view.group.blocksRaycasts = false;
         var count = UIFactory.Text(back.transform, "AmmoCount", "", 40f, UIFactory.Center, new Vector2(-30, 0), new Vector2(110, 56), TextAnchor.MiddleRight, Palette.Text);
         count.bold = true;
         count.raycastTarget = false;

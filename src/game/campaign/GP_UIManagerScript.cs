@@ -68,6 +68,8 @@ public class GP_UIManagerScript : Component
     public GameObject? Loading, Loading_new;
     public Text? cashTM;
     public GameObject? btnReward;
+    /// <summary>The settings panel opened from the pause screen; it takes the pause screen's place while open.</summary>
+    public GameObject? settingsScreen;
 
     /// <summary>Time scale that freezes play under a full screen while real-time animation goes on.</summary>
     public const float FrozenTimeScale = 0.00001f;
@@ -102,6 +104,14 @@ public class GP_UIManagerScript : Component
         OnSoundClick(false);
         selectedQualityID = ProfileStore.GetInt("GameQuality");
         SetQuatlity(selectedQualityID);
+        ShowQualityArrows();
+    }
+
+    // The arrows' own rule only greys an end when it is reached, so a stored end is greyed from the start.
+    private void ShowQualityArrows()
+    {
+        SetInteractable(0, selectedQualityID < QualityNames.Length - 1);
+        SetInteractable(1, selectedQualityID > 0);
     }
 
     /// <summary>Set while the player has freed the pointer (Tab) to reach the on-screen controls.</summary>
@@ -112,7 +122,8 @@ public class GP_UIManagerScript : Component
         if (Input.GetKeyDown(KeyCode.Tab)) cursorFreed = !cursorFreed;
         if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (IsScreenShowing(PauseScreen)) BtnOnResumeClick();
+            if (IsSettingsShowing) BtnOnSettingsCloseClick();
+            else if (IsScreenShowing(PauseScreen)) BtnOnResumeClick();
             else PauseFromPlay();
         }
         // Mouse look needs the pointer captured; a full screen or the freed pointer gives it back.
@@ -247,8 +258,14 @@ public class GP_UIManagerScript : Component
     public void SetControllerSensitivity()
     {
         if (controllerSensitivitySlider == null) return;
+        float value = controllerSensitivitySlider.value;
         var gm = GameManagerScript.Instance;
-        if (gm != null) gm.ToSetTouchSensitivity(controllerSensitivitySlider.value);
+        if (gm != null) gm.ToSetTouchSensitivity(value);
+        // The firing range has no mission manager; its player's turn is the same look component.
+        else if (rotCameraX != null) rotCameraX.normalSens = value;
+        // The shot caster puts the default back on the turn every frame the crosshair is off an enemy,
+        // which would undo the drag before the player ever felt it.
+        if (value > 0f) defaultSensitivity = value;
     }
 
     public void SaveControllerSensitivity()
@@ -365,6 +382,43 @@ public class GP_UIManagerScript : Component
         else if (screenID == FailedScreen) sound.TriggerMusic(3);
     }
 
+    public bool IsSettingsShowing => settingsScreen != null && settingsScreen.activeSelf;
+
+    /// <summary>Pause → settings: the slider shows the stored look speed, not whatever it was last dragged to.</summary>
+    public void BtnOnSettingsClick()
+    {
+        if (settingsScreen == null) return;
+        TriggerBtnSFX(0);
+        LookSensitivity.Show(controllerSensitivitySlider);
+        ShowQualityArrows();
+        bool fromKeys = UISystem.Current.currentSelectedGameObject != null;
+        if (Screens.Count > PauseScreen && Screens[PauseScreen] != null) Screens[PauseScreen]!.SetActive(false);
+        settingsScreen.SetActive(true);
+        if (fromKeys) SelectFirst(settingsScreen);
+    }
+
+    /// <summary>Settings closed (Back or Esc): the look speed is saved and the pause screen returns.</summary>
+    public void BtnOnSettingsCloseClick()
+    {
+        if (settingsScreen == null || !settingsScreen.activeSelf) return;
+        TriggerBtnSFX(0);
+        SaveControllerSensitivity();
+        bool fromKeys = UISystem.Current.currentSelectedGameObject != null;
+        settingsScreen.SetActive(false);
+        if (Screens.Count > PauseScreen && Screens[PauseScreen] != null)
+        {
+            Screens[PauseScreen]!.SetActive(true);
+            if (fromKeys) SelectFirst(Screens[PauseScreen]!);
+        }
+    }
+
+    // A keyboard or pad player keeps a focused control when one panel replaces another.
+    private static void SelectFirst(GameObject panel)
+    {
+        var first = panel.GetComponentInChildren<Selectable>();
+        if (first != null) first.Select();
+    }
+
     public void BtnOnResumeClick()
     {
         CallRemote("SetBannerStatus", true);
@@ -407,7 +461,13 @@ public class GP_UIManagerScript : Component
         if (popupDialog != null) popupDialog.SetActive(false);
     }
 
-    public void ToSetOtherUI(bool toSet) => SetAll(otherUI, toSet);
+    /// <summary>The touch-control layer goes with the rest: its buttons would show through a full screen.</summary>
+    public void ToSetOtherUI(bool toSet)
+    {
+        SetAll(otherUI, toSet);
+        var touch = TouchLayer();
+        if (touch != null && touch.gameObject.activeSelf != toSet) touch.gameObject.SetActive(toSet);
+    }
 
     public void DisableUIOnDance() => ToSetOtherUI(false);
 

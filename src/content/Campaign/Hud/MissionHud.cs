@@ -55,6 +55,7 @@ public static class MissionHud
         var victory = VictoryTag(screens, group);
         victory.canvases.Add(controlsGroup);
         var pause = PauseScreen(screens, hud);
+        HudSettings.Build(screens, hud);
         var complete = CompleteScreen(screens, hud);
         var failed = FailedScreen(screens, hud);
         hud.Screens.Clear();
@@ -63,6 +64,8 @@ public static class MissionHud
         hud.Screens.Add(failed);
         victory.missionCompleteScreen = complete;
         hud.soloVictoryTag = victory.gameObject;
+        complete.AddComponent<ResultScreenOpening>().victoryTag = victory.gameObject;
+        failed.AddComponent<ResultScreenOpening>().victoryTag = victory.gameObject;
         RewardPanel(screens, gm);
 
         var loading = UIFactory.Panel(screens, "Loading", Color.black);
@@ -184,7 +187,8 @@ public static class MissionHud
         var t = screen.transform;
         UIFactory.Button(t, ResumeButton, "Resume", UIFactory.Center, new Vector2(0, -10), WideButton, hud.BtnOnResumeClick);
         UIFactory.Button(t, RestartButton, "Restart", UIFactory.Center, new Vector2(0, 60), WideButton, hud.btnOnRestartClick);
-        UIFactory.Button(t, HomeButton, "Home", UIFactory.Center, new Vector2(0, 130), WideButton, hud.btnOnMMClick);
+        UIFactory.Button(t, HudSettings.OpenButton, "Settings", UIFactory.Center, new Vector2(0, 130), WideButton, hud.BtnOnSettingsClick);
+        UIFactory.Button(t, HomeButton, "Home", UIFactory.Center, new Vector2(0, 200), WideButton, hud.btnOnMMClick);
         return screen;
     }
 
@@ -194,7 +198,9 @@ public static class MissionHud
         var t = screen.transform;
         var handler = screen.AddComponent<MissionCompleteHandlerScript>();
         Tallies(t, out handler.totalKillTM, out handler.headshotTM, out handler.achievedCoinsTM);
-        handler.haveCoinTM = Label(t, "HaveCoins", "0", 24f, UIFactory.Center, new Vector2(0, 96), Palette.TextDim);
+        // The balance the pay flies into, on its own line under the tallies.
+        Caption(t, "HaveCoinsCaption", "Balance", new Vector2(-TallyX, BalanceY));
+        handler.haveCoinTM = Label(t, "HaveCoins", "0", 28f, UIFactory.Center, new Vector2(TallyX, BalanceY), Palette.Text, TallyWidth, TallyHeight);
         var buttons = UIFactory.Rect(t, "Buttons", UIFactory.Center, new Vector2(0, 200), new Vector2(1060, 60)).gameObject;
         var bt = buttons.transform;
         UIFactory.Button(bt, NextButton, "Next", UIFactory.MiddleLeft, new Vector2(0, 0), WideButton, hud.OnBtnNextLevelCkick);
@@ -220,14 +226,17 @@ public static class MissionHud
         return screen;
     }
 
+    // Captions left of the centre, figures right of it; each box only as wide as its half and as tall as its line.
+    private const float TallyX = 120f, TallyWidth = 200f, TallyHeight = 40f, BalanceY = 96f;
+
     private static void Tallies(Transform t, out Text? kills, out Text? headshots, out Text? coins)
     {
-        Caption(t, "KillsCaption", "Kills", new Vector2(-120, -40));
-        Caption(t, "HeadshotsCaption", "Headshots", new Vector2(-120, 0));
-        Caption(t, "CoinsCaption", "Coins", new Vector2(-120, 40));
-        kills = Label(t, "TotalKills", "0", 30f, UIFactory.Center, new Vector2(120, -40), Palette.Text);
-        headshots = Label(t, "TotalHeadshots", "0", 30f, UIFactory.Center, new Vector2(120, 0), Palette.Text);
-        coins = Label(t, "AchievedCoins", "0", 30f, UIFactory.Center, new Vector2(120, 40), Color.Hex("#F2C230"));
+        Caption(t, "KillsCaption", "Kills", new Vector2(-TallyX, -40));
+        Caption(t, "HeadshotsCaption", "Headshots", new Vector2(-TallyX, 0));
+        Caption(t, "CoinsCaption", "Coins", new Vector2(-TallyX, 40));
+        kills = Label(t, "TotalKills", "0", 30f, UIFactory.Center, new Vector2(TallyX, -40), Palette.Text, TallyWidth, TallyHeight);
+        headshots = Label(t, "TotalHeadshots", "0", 30f, UIFactory.Center, new Vector2(TallyX, 0), Palette.Text, TallyWidth, TallyHeight);
+        coins = Label(t, "AchievedCoins", "0", 30f, UIFactory.Center, new Vector2(TallyX, 40), Color.Hex("#F2C230"), TallyWidth, TallyHeight);
     }
 
     // The screens open with the game frozen, so their beats run on real time.
@@ -289,14 +298,15 @@ public static class MissionHud
     private static GameObject Screen(Transform parent, string name, string title, Color titleColor)
     {
         var panel = UIFactory.Panel(parent, name, Palette.Scrim);
-        var title_ = Label(panel.transform, "Title", title, 60f, UIFactory.Center, new Vector2(0, -140), titleColor);
+        // Wide enough for "MISSION COMPLETE" on one line.
+        var title_ = Label(panel.transform, "Title", title, 60f, UIFactory.Center, new Vector2(0, -140), titleColor, 1000f);
         title_.bold = true;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
 
     private static void Caption(Transform t, string name, string text, Vector2 pos) =>
-        Label(t, name, text, 28f, UIFactory.Center, pos, Palette.TextDim);
+        Label(t, name, text, 28f, UIFactory.Center, pos, Palette.TextDim, TallyWidth, TallyHeight);
 
     private static GameObject Flash(Transform root, string name, string text, Vector2 pos, Color color)
     {
@@ -307,10 +317,11 @@ public static class MissionHud
         return label.gameObject;
     }
 
-    private static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 pos, Color color, float width = 560f)
+    private static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 pos, Color color, float width = 560f,
+        float height = 0f)
     {
         var align = anchor.X < 0.25f ? TextAnchor.MiddleLeft : anchor.X > 0.75f ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
-        var label = UIFactory.Text(parent, name, text, size, anchor, pos, new Vector2(width, size + 14f), align, color);
+        var label = UIFactory.Text(parent, name, text, size, anchor, pos, new Vector2(width, height > 0f ? height : size + 14f), align, color);
         label.raycastTarget = false;
         return label;
     }
