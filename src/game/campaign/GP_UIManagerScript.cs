@@ -464,9 +464,8 @@ public class GP_UIManagerScript : Component
     /// <summary>The touch-control layer goes with the rest: its buttons would show through a full screen.</summary>
     public void ToSetOtherUI(bool toSet)
     {
+        // The touch layer hides itself under every full screen (it watches the pause flag and the screens).
         SetAll(otherUI, toSet);
-        var touch = TouchLayer();
-        if (touch != null && touch.gameObject.activeSelf != toSet) touch.gameObject.SetActive(toSet);
     }
 
     public void DisableUIOnDance() => ToSetOtherUI(false);
