@@ -70,6 +70,8 @@ public static class EnemyTemplates
     /// <summary>Gives a gameplay scene's mission manager every soldier it hands out.</summary>
     public static void WireInto(GameManagerScript gm)
     {
+        // The difficulty chosen in the settings holds from this mission's start.
+        EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty = AISkill.Valid(DesktopSettings.Load().Difficulty);
         gm.Enemies.Clear();
         gm.Enemies.AddRange(Regular());
         gm.miniBossModel = MiniBoss();
@@ -248,10 +250,12 @@ public static class EnemyTemplates
         agent.engageRange = l.EngageRange;
         agent.speed = l.Speed;
         agent.muzzle = muzzle;
-        // Skill follows the mission being played; the weapon caps how long a burst can be.
+        // Skill follows the mission being played and, for the other side, the player's difficulty;
+        // the weapon caps how long a burst can be.
         var record = MMDataPersistenceHolderScript.Instance;
-        agent.ApplySkill(AISkill.ForMission(record != null ? record.selectedMission : 0));
-        agent.burstLength = Math.Min(agent.burstLength, l.Burst);
+        var level = side == AISide.Enemy ? EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty : AIDifficulty.Regular;
+        agent.ApplySkill(AISkill.ForMission(record != null ? record.selectedMission : 0, level));
+        agent.burstLength = Math.Min(agent.burstLength, AISkill.ScaledBurst(l.Burst, level));
         if (side == AISide.Enemy) agent.onReload = EnemyReloadVoice;
         var gun = SoldierShotEffects.AddTo(root, muzzle, SoundLibrary.GunShot(report));
         agent.onShot = gun.Show;
