@@ -22,7 +22,8 @@ public class ProfileStoreManager : Component
 
         ProfileStore.SetFloat("sensitivity", 2.6f);
         ProfileStore.SetFloat("ControllerSensitivity", 2.6f);
-        ProfileStore.SetInt("isAutoFire", 1);
+        // Firing on its own when the crosshair rests on an enemy suits a touch screen, not a mouse.
+        ProfileStore.SetInt("isAutoFire", Application.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer ? 1 : 0);
         ProfileStore.SetInt("MMT", 0);
         ProfileStore.SetInt("isSound", 1);
         ProfileStore.SetInt("isMusic", 1);
