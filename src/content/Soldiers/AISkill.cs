@@ -10,7 +10,7 @@ public static class AISkill
     public const int LastMission = 29;
 
     public static readonly AISkillProfile Gentle = new(ReactionTime: 1.3f, AimError: 4.5f, BurstLength: 2, CoverPreference: 0.2f);
-    public static readonly AISkillProfile Hard = new(ReactionTime: 0.35f, AimError: 1.8f, BurstLength: 6, CoverPreference: 0.85f);
+    public static readonly AISkillProfile Hard = new(ReactionTime: 0.3f, AimError: 1.2f, BurstLength: 6, CoverPreference: 0.85f, DamageScale: 1.8f);
 
     /// <summary>What a difficulty does to the mission's skill: factors on reaction time, aim error, burst length and damage per hit.</summary>
     public readonly record struct Scale(float Reaction, float AimError, float Burst, float Damage);
@@ -41,7 +41,7 @@ public static class AISkill
             Mathf.Lerp(Gentle.AimError, Hard.AimError, t) * s.AimError,
             ScaledBurst((int)MathF.Round(Mathf.Lerp(Gentle.BurstLength, Hard.BurstLength, t)), level),
             Mathf.Lerp(Gentle.CoverPreference, Hard.CoverPreference, t),
-            s.Damage);
+            Mathf.Lerp(Gentle.DamageScale, Hard.DamageScale, t) * s.Damage);
     }
 
     /// <summary>A burst of <paramref name="shots"/> at <paramref name="level"/>; never under one shot.</summary>

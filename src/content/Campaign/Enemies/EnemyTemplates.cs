@@ -28,6 +28,9 @@ public static class EnemyTemplates
         _ => new(9f, 5, 45, 45f, 55f, 14f, 3f),
     };
 
+    /// <summary>How the boss outfights a soldier of the same mission (factors, as a difficulty's).</summary>
+    public static readonly AISkill.Scale BossSkill = new(Reaction: 0.25f, AimError: 0.35f, Burst: 1f, Damage: 5f);
+
     private static readonly Color Gun = Color.Hex("#222426");
     private static readonly Color Coin = Color.Hex("#F2C230"), Smoke = Color.Hex("#6E6E6E"), Marker = Color.Hex("#E0352B");
 
@@ -47,6 +50,12 @@ public static class EnemyTemplates
     public static Template BossWithDrone() => new("Boss", root =>
     {
         BuildEnemy(root, EnemyKind.Boss);
+        // The boss is the whole fight of its mission: quicker to answer and surer and heavier in its hits than the
+        // heavy of the waves, on top of the mission's skill and the player's difficulty.
+        var boss = root.GetComponent<AIAgent>()!;
+        boss.reactionTime *= BossSkill.Reaction;
+        boss.aimError *= BossSkill.AimError;
+        boss.damageScale *= BossSkill.Damage;
         var wrapper = root.GetComponent<AIWrapperScript>()!;
         wrapper.isBoss = true;
         wrapper.feedName = "Warlord";
