@@ -371,7 +371,9 @@ public sealed class DemoAutopilot : EngineSystem
         else if (dry && now >= _nextSwitch) SwitchFromDry(now);
         if (!dry) _outOfGuns = false;
         WatchProgress(now, dry);
-        bool wantReload = empty && !gun!.isreloading && now >= _nextReload;
+        // With nobody to shoot at, a magazine under half is topped up, so the next fight starts full.
+        bool topUp = gun != null && !TargetInSight && gun.currentammo * 2 < gun.clipSize && gun.ammo > 0;
+        bool wantReload = (empty || topUp) && !gun!.isreloading && now >= _nextReload;
         _reloadHeld = !_reloadHeld && wantReload;
         if (_reloadHeld)
         {
