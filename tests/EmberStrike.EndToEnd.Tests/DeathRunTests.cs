@@ -23,7 +23,7 @@ public sealed class DeathRunTests
             Assert.True(first.ExitCode == 0, first.Output);
 
             GameProcess.SetProfileInts(data,
-                ("Episode_0", Mission), ("IsFirstTimeSolo", 1),
+                ("Episode_0", Mission), ("IsFirstTimeSolo", 1), ("isAutoFire", 1),
                 ("haveCoins", CoinsBefore), ("PlayerKills", KillsBefore), ("PlayerHeadshots", HeadshotsBefore));
 
             // Auto-fire off in the settings so the player never shoots, then home → loadout → mode → story campaign

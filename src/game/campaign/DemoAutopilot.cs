@@ -54,6 +54,9 @@ public sealed class DemoAutopilot : EngineSystem
     /// <summary>Runs while the target is out of sight and the route ahead is longer than this.</summary>
     public float RunBeyond = 8f;
 
+    /// <summary>A mission with no kill for this long (seconds) while enemies live is logged as stalled.</summary>
+    public float NoProgressSeconds = 180f;
+
     /// <summary>What the autopilot is doing, for logs and tests.</summary>
     public HealthScript? Target => _target;
 
@@ -68,12 +71,19 @@ public sealed class DemoAutopilot : EngineSystem
     public int KitsUsed { get; private set; }
     public int NextPresses { get; private set; }
     public int RoutePlans { get; private set; }
+    public int WeaponSwitches { get; private set; }
+    public int StallsLogged { get; private set; }
+
+    /// <summary>The pick-up being walked to because every gun carried is empty, if any.</summary>
+    public InGameWeaponPickupScript? SoughtPickup { get; private set; }
 
     private const float RescanSeconds = 0.25f;
     private const float StuckCheckSeconds = 1f;
     private const float ClaimAfterSeconds = 1.5f;
     private const float KitCooldownSeconds = 3f;
     private const float ReloadCooldownSeconds = 1.5f;
+    // A switch takes half a second to draw the new gun; the HUD's buttons wake 1.5 s into a mission.
+    private const float SwitchCooldownSeconds = 1f;
     // Metres of clearance either side of the body when cutting a corner of the grid route.
     private const float BodyHalfWidth = 0.35f;
     private const float WalkSampleStep = 0.25f;
@@ -90,12 +100,21 @@ public sealed class DemoAutopilot : EngineSystem
     private float _nextStuckCheck;
     private float _strafeUntil, _strafeDir = 1f;
     private bool _controlsHeld;
+    private string? _switchHeld;
+    private float _nextSwitch;
+    private bool _outOfGuns;
+    // Guns found with nothing in the magazine and nothing in reserve this mission, by weapon ID.
+    private readonly bool[] _dry = new bool[32];
+    private readonly List<InGameWeaponPickupScript> _pickups = new(8);
+    private float _progressAt;
+    private int _progressKills = -1;
+    private bool _stallLogged;
 
     private readonly List<Vector3> _route = new(128);
     private readonly List<Vector3> _scratch = new(128);
     private int _routeIndex;
     private float _nextPlan;
-    private HealthScript? _routeFor;
+    private object? _routeFor;
 
     private float _screenSince = -1f;
     private int _clickPhase;
@@ -109,6 +128,7 @@ public sealed class DemoAutopilot : EngineSystem
     private playerrotate? _yawRig;
     private camerarotate? _pitchRig;
     private genericShooter? _gun;
+    private weaponselector? _selector;
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<Collider> _parts = new(32);
@@ -202,6 +222,7 @@ public sealed class DemoAutopilot : EngineSystem
             _caster = player.GetComponentInChildren<raycastfire>();
             _yawRig = player.GetComponent<playerrotate>();
             _pitchRig = cam.GetComponentInParent<camerarotate>();
+            _selector = player.GetComponent<weaponselector>();
             _gun = null;
         }
         if (_gun == null || !_gun.isActiveAndEnabled) _gun = player.GetComponentInChildren<genericShooter>();
@@ -214,6 +235,34 @@ public sealed class DemoAutopilot : EngineSystem
         if (gm == null || ReferenceEquals(gm, _announced)) return;
         _announced = gm;
         Debug.Log($"Demo autopilot plays mission {MissionLabel()}: {gm.totalInLevelEnemy} enemies");
+        Array.Clear(_dry);
+        _outOfGuns = false;
+        _progressKills = -1;
+        // The level's pads, and the one the mission manager drops where a soldier falls (hidden until then).
+        _pickups.Clear();
+        _pickups.AddRange(EngineObject.FindObjectsOfType<InGameWeaponPickupScript>(includeInactive: true));
+        if (gm.weaponPickUp != null && gm.weaponPickUp.GetComponent<InGameWeaponPickupScript>() is { } drop && !_pickups.Contains(drop))
+            _pickups.Add(drop);
+    }
+
+    // One line when kills stop coming for a long time while enemies are left, so a stuck soak shows where.
+    private void WatchProgress(float now, bool dry)
+    {
+        var gm = GameManagerScript.Instance;
+        if (gm == null) return;
+        int kills = gm.totalKilledEnemies;
+        if (kills != _progressKills)
+        {
+            _progressKills = kills;
+            _progressAt = now;
+            _stallLogged = false;
+            return;
+        }
+        if (_stallLogged || now - _progressAt < NoProgressSeconds || kills >= gm.totalInLevelEnemy) return;
+        _stallLogged = true;
+        StallsLogged++;
+        Debug.LogWarning($"Demo autopilot makes no progress in mission {MissionLabel()}: no kill for {now - _progressAt:0} s, "
+            + $"{kills}/{gm.totalInLevelEnemy} kills, {(dry ? "every gun empty" : "guns loaded")}");
     }
 
     private void Report(bool won)
@@ -222,7 +271,8 @@ public sealed class DemoAutopilot : EngineSystem
         int kills = gm != null ? gm.totalKilledEnemies : 0;
         int total = gm != null ? gm.totalInLevelEnemy : 0;
         int headshots = gm != null ? gm.totalHeadshot : 0;
-        Debug.Log($"Demo autopilot {(won ? "won" : "lost")} mission {MissionLabel()}: {kills}/{total} kills, {headshots} headshots");
+        bool boss = EpisodeModeHandler.Instance is { } waves && waves.isSpecialMission;
+        Debug.Log($"Demo autopilot {(won ? "won" : "lost")} mission {MissionLabel()}: {kills}/{total} kills, {headshots} headshots{(boss ? ", boss" : "")}");
     }
 
     private static string MissionLabel()
@@ -312,7 +362,19 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualButton("Melee", _kitHeld);
 
         bool empty = gun != null && gun.currentammo <= 0 && gun.ammo > 0;
-        bool wantReload = empty && !gun!.isreloading && now >= _nextReload;
+        bool dry = Dry(gun);
+        if (_switchHeld != null)
+        {
+            // One frame down is a press; let go so the next press is seen.
+            Input.SetVirtualButton(_switchHeld, false);
+            _switchHeld = null;
+        }
+        else if (dry && now >= _nextSwitch) SwitchFromDry(now);
+        if (!dry) _outOfGuns = false;
+        WatchProgress(now, dry);
+        // With nobody to shoot at, a magazine under half is topped up, so the next fight starts full.
+        bool topUp = gun != null && !TargetInSight && gun.currentammo * 2 < gun.clipSize && gun.ammo > 0;
+        bool wantReload = (empty || topUp) && !gun!.isreloading && now >= _nextReload;
         _reloadHeld = !_reloadHeld && wantReload;
         if (_reloadHeld)
         {
@@ -352,22 +414,28 @@ public sealed class DemoAutopilot : EngineSystem
         Vector3 to = aimAt - eye;
         TargetInSight = inSight;
         bool move = !inSight || dist > EngageRange;
+        // Nothing left to shoot with: walk to a gun lying in the level instead of the soldier.
+        var pad = dry && _outOfGuns ? NearestPickup(pos) : null;
+        SoughtPickup = pad;
+        Vector3 goal = pad != null ? pad.transform.position : target.transform.position;
+        object routeKey = pad != null ? pad : target;
+        if (pad != null) move = true;
 
         // Out of sight, or a wall between: walk the grid route, planned again a few times a second.
         Vector3? waypoint = null;
         if (move && grid != null)
         {
-            if (now >= _nextPlan || !ReferenceEquals(_routeFor, target))
+            if (now >= _nextPlan || !ReferenceEquals(_routeFor, routeKey))
             {
                 _nextPlan = now + RepathSeconds;
-                Plan(grid, pos, target);
+                Plan(grid, pos, goal, routeKey);
             }
             waypoint = NextWaypoint(grid, pos);
         }
 
         // Look at the target while it can be shot; otherwise where the route goes.
-        Vector3 lookAt = aimAt;
-        if (!inSight && waypoint is { } wp && Flat(wp - pos).LengthSquared() > 0.09f)
+        Vector3 lookAt = pad != null ? new Vector3(goal.X, eye.Y, goal.Z) : aimAt;
+        if ((!inSight || pad != null) && waypoint is { } wp && Flat(wp - pos).LengthSquared() > 0.09f)
             lookAt = new Vector3(wp.X, eye.Y, wp.Z);
         Look(player, cam, eye, fwd, lookAt);
 
@@ -375,7 +443,7 @@ public sealed class DemoAutopilot : EngineSystem
 
         // Bursts keep the spread down and let single-shot guns see each press.
         bool fire = false;
-        if (onTarget && !empty)
+        if (onTarget && !empty && !dry)
         {
             if (now >= _burstUntil && now >= _pauseUntil)
             {
@@ -394,7 +462,7 @@ public sealed class DemoAutopilot : EngineSystem
         float v = 0f, h = 0f;
         if (move)
         {
-            Vector3 dir = Flat((waypoint ?? target.transform.position) - pos);
+            Vector3 dir = Flat((waypoint ?? goal) - pos);
             if (dir.LengthSquared() > 1e-4f)
             {
                 dir = Vector3.Normalize(dir);
@@ -444,11 +512,57 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualAxis("Mouse Y", Math.Clamp(pitchErr * LookGain / sensY, -MaxLookStep, MaxLookStep));
     }
 
-    private void Plan(NavGrid grid, Vector3 from, HealthScript target)
+    // The held gun has nothing in the magazine and nothing in reserve; the knife (no gun at all) counts too.
+    private bool Dry(genericShooter? gun)
+    {
+        int id = _selector != null ? _selector.currentweapon : -1;
+        bool dry = gun == null ? _selector != null && id == weaponselector.KnifeID : gun.currentammo <= 0 && gun.ammo <= 0 && !gun.isreloading;
+        if (gun != null && (uint)id < (uint)_dry.Length) _dry[id] = dry;
+        return dry;
+    }
+
+    // Takes the primary or the secondary, whichever has not been found empty; with both empty, a pick-up.
+    private void SwitchFromDry(float now)
+    {
+        int held = _selector != null ? _selector.currentweapon : -1;
+        var record = MMDataPersistenceHolderScript.Instance;
+        int primary = record != null && record.isTrailWeapon ? record.trailWeaponID : ProfileStore.GetInt("PrimaryWeaponID");
+        int secondary = ProfileStore.GetInt("SecondaryWeaponID");
+        string? button = held != primary && !DryId(primary) ? "Weapon1" : held != secondary && !DryId(secondary) ? "Weapon2" : null;
+        _nextSwitch = now + SwitchCooldownSeconds;
+        _outOfGuns = button == null;
+        if (button == null) return;
+        Input.SetVirtualButton(button, true);
+        _switchHeld = button;
+        WeaponSwitches++;
+    }
+
+    private bool DryId(int id) => (uint)id < (uint)_dry.Length && _dry[id];
+
+    // The nearest pad showing a gun (not a grenade or a kit) that can be walked to.
+    private InGameWeaponPickupScript? NearestPickup(Vector3 from)
+    {
+        InGameWeaponPickupScript? best = null;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < _pickups.Count; i++)
+        {
+            var p = _pickups[i];
+            if (p == null || !p.gameObject.activeInHierarchy || p.weaponID is 2 or 3) continue;
+            float d = Flat(p.transform.position - from).LengthSquared();
+            if (d < bestD)
+            {
+                bestD = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    private void Plan(NavGrid grid, Vector3 from, Vector3 goal, object key)
     {
         RoutePlans++;
-        _routeFor = target;
-        if (!RouteTo(grid, from, target.transform.position, _route)) _route.Clear();
+        _routeFor = key;
+        if (!RouteTo(grid, from, goal, _route)) _route.Clear();
         // The first point is the centre of the cell already stood in: walking back to it is wasted.
         _routeIndex = _route.Count > 1 ? 1 : 0;
     }
@@ -612,6 +726,8 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualButton("Aim", false);
         Input.SetVirtualButton("Reload", false);
         Input.SetVirtualButton("Melee", false);
+        if (_switchHeld != null) Input.SetVirtualButton(_switchHeld, false);
+        _switchHeld = null;
         _reloadHeld = _kitHeld = _aiming = false;
         _route.Clear();
         _routeFor = null;

@@ -48,6 +48,8 @@ public sealed class DesktopSettings
     public bool WeaponSway { get; set; } = true;
     public string CrosshairColor { get; set; } = DefaultCrosshairColor;
     public bool VoiceCaptions { get; set; } = true;
+    /// <summary>How hard the soldiers fight, from the next mission start.</summary>
+    public AIDifficulty Difficulty { get; set; } = AIDifficulty.Regular;
 
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, FileName);
 

@@ -29,7 +29,8 @@ public class ProfileStoreManager : Component
         _keptStored = 0;
         Default("sensitivity", 2.6f);
         Default("ControllerSensitivity", 2.6f);
-        Default("isAutoFire", 1);
+        // Firing on its own when the crosshair rests on an enemy suits a touch screen, not a mouse.
+        Default("isAutoFire", Application.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer ? 1 : 0);
         Default("MMT", 0);
         Default("isSound", 1);
         Default("isMusic", 1);

@@ -45,6 +45,8 @@ public sealed class AIAgent : Component
     public int magazineSize = 30;
     public float reloadTime = 2f;
     public float damage = 10f;
+    /// <summary>The difficulty's share of <see cref="damage"/> each hit delivers.</summary>
+    public float damageScale = 1f;
     public float range = 60f;
     public Transform? muzzle;
 
@@ -74,6 +76,9 @@ public sealed class AIAgent : Component
     [NonSerialized] private float _repathAt;
     [NonSerialized] private float _reactionLeft;
     [NonSerialized] private bool _seeing;
+    // The target has been inside the view cone since it was acquired; until then a heard or reported
+    // target is only walked towards, never shot at.
+    [NonSerialized] private bool _sighted;
     [NonSerialized] private float _senseAt;
     [NonSerialized] private Vector3 _targetPrev;
     [NonSerialized] private float _targetSpeed;
@@ -138,6 +143,7 @@ public sealed class AIAgent : Component
         aimError = skill.AimError;
         burstLength = skill.BurstLength;
         coverPreference = skill.CoverPreference;
+        damageScale = MathF.Max(0f, skill.DamageScale);
         if (_gun != null) _gun.burstLength = burstLength;
     }
 
@@ -253,6 +259,8 @@ public sealed class AIAgent : Component
         if (best != null)
         {
             if (best != _target) Acquire(best, _target == null && !per.Recall(now) ? reactionTime : reactionTime * 0.5f);
+            // best passed the full cone test unless it was already sighted
+            _sighted = true;
             _seeing = true;
             per.Remember(best.transform.position, now);
             return;
@@ -273,8 +281,8 @@ public sealed class AIAgent : Component
         var point = AimPoint(candidate);
         float d = Vector3.DistanceSquared(eye, point);
         if (d >= bestDist) return;
-        // once engaged the soldier turns with its target, so only range and walls matter
-        bool visible = candidate == _target
+        // once it has seen its target the soldier turns with it, so only range and walls matter
+        bool visible = candidate == _target && _sighted
             ? d <= per.viewRange * per.viewRange && per.HasLineOfSight(eye, point, candidate)
             : per.CanSee(eye, fwd, point, candidate);
         if (!visible) return;
@@ -289,6 +297,9 @@ public sealed class AIAgent : Component
         _targetPrev = newTarget.transform.position;
         _targetSpeed = 0f;
         _reactionLeft = reaction;
+        // What was seen belonged to the old target.
+        _seeing = false;
+        _sighted = false;
         if (type == AIType.Tactical) _phase = TacticalPhase.Open;
     }
 
@@ -297,6 +308,7 @@ public sealed class AIAgent : Component
         _target = null;
         _targetCollider = null;
         _seeing = false;
+        _sighted = false;
         if (_phase != TacticalPhase.Open) _phase = TacticalPhase.Open;
     }
 
@@ -541,7 +553,10 @@ public sealed class AIAgent : Component
         if (step != Vector3.Zero) transform.position = pos + step;
 
         var face = _target != null && (_seeing || _phase == TacticalPhase.Peeking) ? _target.transform.position - pos
-            : step.LengthSquared() > 1e-8f ? step : Vector3.Zero;
+            : step.LengthSquared() > 1e-8f ? step
+            // standing with a heard or reported target: turn to where it was, to look for it
+            : _target != null && Perception.hasMemory ? Perception.lastKnownPosition - pos
+            : Vector3.Zero;
         face.Y = 0f;
         if (face.LengthSquared() > 1e-6f)
             transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(Vector3.Normalize(face)), turnSpeed * dt);
@@ -606,8 +621,9 @@ public sealed class AIAgent : Component
         if (shooterId >= 0) receiver.SendMessageUpwards("RecordhitByEnemyID", shooterId, SendMessageOptions.DontRequireReceiver);
         // Where the shot came from, for the victim's hit-direction marks.
         receiver.SendMessageUpwards("HitFrom", transform.position, SendMessageOptions.DontRequireReceiver);
-        if (box != null) box.ApplyDamage(damage);
-        else hitObject.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+        float dealt = damage * damageScale;
+        if (box != null) box.ApplyDamage(dealt);
+        else hitObject.SendMessageUpwards("Damage", dealt, SendMessageOptions.DontRequireReceiver);
         var victim = receiver.GetComponentInParent<AIAgent>();
         if (victim != null && victim != this) victim.OnHit(gameObject);
     }

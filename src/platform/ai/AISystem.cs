@@ -16,6 +16,9 @@ public sealed class AISystem : EngineSystem
 
     public IReadOnlyList<AIAgent> Agents => _agents;
 
+    /// <summary>The player's chosen difficulty, read by every soldier made from now on.</summary>
+    public AIDifficulty Difficulty { get; set; } = AIDifficulty.Regular;
+
     /// <summary>The level's walkable grid; soldiers walk straight at their goals while there is none.</summary>
     public NavGrid? Grid { get; set; }
 

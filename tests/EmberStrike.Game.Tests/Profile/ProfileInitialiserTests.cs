@@ -9,7 +9,7 @@ public sealed class ProfileInitialiserTests
 {
     public static TheoryData<string, object> FirstRunValues() => new()
     {
-        { "sensitivity", 2.6f }, { "ControllerSensitivity", 2.6f }, { "isAutoFire", 1 }, { "MMT", 0 },
+        { "sensitivity", 2.6f }, { "ControllerSensitivity", 2.6f }, { "MMT", 0 },
         { "isSound", 1 }, { "isMusic", 1 }, { "GameQuality", 0 }, { "GrenadeCounter", 3 }, { "EquipedWeaponID", 0 },
         { "PrimaryWeaponID", 6 }, { "SecondaryWeaponID", 0 }, { "haveCoins", 0 },
         { "Episode_0", 0 }, { "Episode_4", 0 }, { "IsEpisode_0", 1 }, { "IsEpisode_3", 1 },
@@ -28,6 +28,20 @@ public sealed class ProfileInitialiserTests
         Assert.True(h.Profile.HasKey(key), key);
         if (expected is float f) Assert.Equal(f, h.Profile.GetFloat(key, -1f));
         else Assert.Equal((int)expected, h.Profile.GetInt(key, -1));
+    }
+
+    [Theory]
+    // Auto-fire suits a touch screen: a desktop profile starts with it off, the phones keep it on.
+    [InlineData(RuntimePlatform.LinuxPlayer, 0)]
+    [InlineData(RuntimePlatform.WindowsPlayer, 0)]
+    [InlineData(RuntimePlatform.OSXPlayer, 0)]
+    [InlineData(RuntimePlatform.Android, 1)]
+    [InlineData(RuntimePlatform.IPhonePlayer, 1)]
+    public void FirstRunAutoFireFollowsThePlatform(RuntimePlatform platform, int expected)
+    {
+        var h = GameHarness.BootWith(SceneNames.Startup, g => g.Device.platform = platform);
+        Assert.True(h.Profile.HasKey("isAutoFire"));
+        Assert.Equal(expected, h.Profile.GetInt("isAutoFire", -1));
     }
 
     [Theory]

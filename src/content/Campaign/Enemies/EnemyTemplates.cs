@@ -28,6 +28,9 @@ public static class EnemyTemplates
         _ => new(9f, 5, 45, 45f, 55f, 14f, 3f),
     };
 
+    /// <summary>How the boss outfights a soldier of the same mission (factors, as a difficulty's).</summary>
+    public static readonly AISkill.Scale BossSkill = new(Reaction: 0.25f, AimError: 0.35f, Burst: 1f, Damage: 5f);
+
     private static readonly Color Gun = Color.Hex("#222426");
     private static readonly Color Coin = Color.Hex("#F2C230"), Smoke = Color.Hex("#6E6E6E"), Marker = Color.Hex("#E0352B");
 
@@ -47,6 +50,12 @@ public static class EnemyTemplates
     public static Template BossWithDrone() => new("Boss", root =>
     {
         BuildEnemy(root, EnemyKind.Boss);
+        // The boss is the whole fight of its mission: quicker to answer and surer and heavier in its hits than the
+        // heavy of the waves, on top of the mission's skill and the player's difficulty.
+        var boss = root.GetComponent<AIAgent>()!;
+        boss.reactionTime *= BossSkill.Reaction;
+        boss.aimError *= BossSkill.AimError;
+        boss.damageScale *= BossSkill.Damage;
         var wrapper = root.GetComponent<AIWrapperScript>()!;
         wrapper.isBoss = true;
         wrapper.feedName = "Warlord";
@@ -70,6 +79,8 @@ public static class EnemyTemplates
     /// <summary>Gives a gameplay scene's mission manager every soldier it hands out.</summary>
     public static void WireInto(GameManagerScript gm)
     {
+        // The difficulty chosen in the settings holds from this mission's start.
+        EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty = AISkill.Valid(DesktopSettings.Load().Difficulty);
         gm.Enemies.Clear();
         gm.Enemies.AddRange(Regular());
         gm.miniBossModel = MiniBoss();
@@ -248,10 +259,12 @@ public static class EnemyTemplates
         agent.engageRange = l.EngageRange;
         agent.speed = l.Speed;
         agent.muzzle = muzzle;
-        // Skill follows the mission being played; the weapon caps how long a burst can be.
+        // Skill follows the mission being played and, for the other side, the player's difficulty;
+        // the weapon caps how long a burst can be.
         var record = MMDataPersistenceHolderScript.Instance;
-        agent.ApplySkill(AISkill.ForMission(record != null ? record.selectedMission : 0));
-        agent.burstLength = Math.Min(agent.burstLength, l.Burst);
+        var level = side == AISide.Enemy ? EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty : AIDifficulty.Regular;
+        agent.ApplySkill(AISkill.ForMission(record != null ? record.selectedMission : 0, level));
+        agent.burstLength = Math.Min(agent.burstLength, AISkill.ScaledBurst(l.Burst, level));
         if (side == AISide.Enemy) agent.onReload = EnemyReloadVoice;
         var gun = SoldierShotEffects.AddTo(root, muzzle, SoundLibrary.GunShot(report));
         agent.onShot = gun.Show;

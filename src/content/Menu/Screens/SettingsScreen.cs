@@ -49,6 +49,7 @@ public static class SettingsScreen
         h.controllerSensitivitySlider = sensitivity;
         // Reshown on every opening, so a change made on the profile screen shows here too.
         sensitivity.gameObject.AddComponent<GameControllerSettingHandler>().controllerSensitivityHandler = sensitivity;
+        DifficultyRow.Build(game, desk, 388);
 
         // Controls in the middle: the tallest column is the one the shared Back and Play buttons never reach.
         var ctl = Column(t, "ControlsColumn", 0, "CONTROLS", MiddleHeight);
