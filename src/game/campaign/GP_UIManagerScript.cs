@@ -110,7 +110,7 @@ public class GP_UIManagerScript : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Tab)) cursorFreed = !cursorFreed;
-        if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.Start))
+        if (Input.GetButtonDown("Pause"))
         {
             if (IsScreenShowing(PauseScreen)) BtnOnResumeClick();
             else PauseFromPlay();
