@@ -13,6 +13,9 @@ public class KeyBindingsPanel : Component
     /// <summary>Shown while a cell waits, so the press that binds a mouse button clicks nothing else.</summary>
     public GameObject? blocker;
 
+    /// <summary>The settings under the list, hidden while it is open.</summary>
+    public GameObject[] covered = Array.Empty<GameObject>();
+
     /// <summary>Where input.json lives; null for the data folder.</summary>
     public string? bindingsPath;
 
@@ -25,6 +28,7 @@ public class KeyBindingsPanel : Component
     {
         _open = this;
         if (blocker != null) blocker.SetActive(false);
+        Cover(true);
         _listed.Clear();
         foreach (var row in Rows())
         {
@@ -38,6 +42,15 @@ public class KeyBindingsPanel : Component
     protected override void OnDisable()
     {
         if (_open == this) _open = null;
+        Cover(false);
+        // Leaving the settings closes the list too, so the screen opens on its columns next time.
+        if (gameObject.activeSelf) gameObject.SetActive(false);
+    }
+
+    private void Cover(bool open)
+    {
+        foreach (var go in covered)
+            if (go != null) go.SetActive(!open);
     }
 
     protected override void Update()

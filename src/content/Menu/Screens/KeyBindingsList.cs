@@ -12,18 +12,21 @@ public static class KeyBindingsList
 
     /// <summary>The name of an action's cell on one device (the button inside is "Btn" + this).</summary>
     public static string CellName(string action, BindingDevice device) =>
-        "Bind" + action.Replace("+", "Plus").Replace("-", "Minus") + (device == BindingDevice.Gamepad ? "Pad" : "");
+        "Bind" + action.Replace(" ", "").Replace("+", "Plus").Replace("-", "Minus") + (device == BindingDevice.Gamepad ? "Pad" : "");
 
     // Same footprint as the settings' side cards, so the shared Back and Play stay clear below it.
     private const float Top = 96f, Width = 1240f, Height = 424f;
     private const float RowsTop = 80f, RowStep = 28f, RowHeight = 26f, Half = Width / 2f;
+    private const float LabelX = 20f, LabelWidth = 170f, KeysX = 195f, PadX = 405f, CellWidth = 200f;
 
-    public static KeyBindingsPanel Build(Transform screen, IReadOnlyList<(string Action, string Label)> actions)
+    /// <param name="covered">What the list lies over: hidden while it is open, so nothing shows past it or takes focus under it.</param>
+    public static KeyBindingsPanel Build(Transform screen, IReadOnlyList<(string Action, string Label)> actions, params GameObject[] covered)
     {
         var card = MenuStyle.Card(screen, PanelName, UIFactory.TopCenter, new Vector2(0, Top), new Vector2(Width, Height));
         card.raycastTarget = true;
         var t = card.transform;
         var panel = card.gameObject.AddComponent<KeyBindingsPanel>();
+        panel.covered = covered;
         MenuStyle.Label(t, "Title", "KEY BINDINGS", MenuStyle.BodySize, UIFactory.TopCenter, new Vector2(0, 14), new Vector2(400, 32),
             TextAnchor.MiddleCenter, MenuStyle.Khaki).bold = true;
         MenuStyle.Button(t, ResetButtonName, "Reset keys", UIFactory.TopLeft, new Vector2(20, 12), new Vector2(180, 36), panel.ResetBindings,
@@ -35,18 +38,18 @@ public static class KeyBindingsList
         for (int c = 0; c < 2; c++)
         {
             float x = c * Half;
-            Caption(t, "HeadAction" + c, "ACTION", x + 20, 230);
-            Caption(t, "HeadKeys" + c, "KEYBOARD / MOUSE", x + 260, 200);
-            Caption(t, "HeadPad" + c, "GAMEPAD", x + 470, 130);
+            Caption(t, "HeadAction" + c, "ACTION", x + LabelX, LabelWidth);
+            Caption(t, "HeadKeys" + c, "KEYBOARD / MOUSE", x + KeysX, CellWidth);
+            Caption(t, "HeadPad" + c, "GAMEPAD", x + PadX, CellWidth);
         }
         for (int i = 0; i < actions.Count; i++)
         {
             var (action, label) = actions[i];
             float x = i / perColumn * Half, y = RowsTop + i % perColumn * RowStep;
             MenuStyle.Label(t, CellName(action, BindingDevice.KeyboardMouse) + "Caption", label, MenuStyle.SmallSize, UIFactory.TopLeft,
-                new Vector2(x + 20, y), new Vector2(230, RowHeight), TextAnchor.MiddleLeft);
-            Cell(t, action, label, BindingDevice.KeyboardMouse, x + 260, y, 200);
-            Cell(t, action, label, BindingDevice.Gamepad, x + 470, y, 130);
+                new Vector2(x + LabelX, y), new Vector2(LabelWidth, RowHeight), TextAnchor.MiddleLeft);
+            Cell(t, action, label, BindingDevice.KeyboardMouse, x + KeysX, y, CellWidth);
+            Cell(t, action, label, BindingDevice.Gamepad, x + PadX, y, CellWidth);
         }
         panel.status = MenuStyle.Label(t, "BindingsStatus", KeyBindingsPanel.DefaultHint, MenuStyle.SmallSize - 1, UIFactory.TopLeft,
             new Vector2(20, RowsTop + perColumn * RowStep + 4), new Vector2(Width - 40, RowHeight), TextAnchor.MiddleCenter, MenuStyle.Gold);

@@ -81,7 +81,7 @@ public static class SettingsScreen
             new Vector2(60, 26), TextAnchor.MiddleRight, MenuStyle.TextDim);
 
         // The controls list opens over all three columns, so it is built after them.
-        var bindings = KeyBindingsList.Build(t, Rebindable);
+        var bindings = KeyBindingsList.Build(t, Rebindable, game.gameObject, ctl.gameObject, disp.gameObject);
         MenuStyle.Button(ctl, "BtnKeyBindings", "Key bindings", UIFactory.TopCenter, new Vector2(0, 264), new Vector2(360, 40), bindings.Open,
             MenuStyle.Olive, MenuStyle.SmallSize + 1);
         return panel.gameObject;
