@@ -108,8 +108,9 @@ public class KeyBindingsPanel : Component
     public void CaptureStarted(KeyBindingCapture cell)
     {
         if (blocker != null) blocker.SetActive(true);
-        ShowStatus((cell.device == BindingDevice.Gamepad ? "Press a pad button for " : "Press a key or mouse button for ") + cell.actionLabel
-                   + ". Esc cancels.");
+        ShowStatus(cell.device == BindingDevice.Gamepad
+            ? "Press a pad button for " + cell.actionLabel + ". Back or Esc cancels."
+            : "Press a key or mouse button for " + cell.actionLabel + ". Esc cancels.");
     }
 
     public void CaptureEnded()
