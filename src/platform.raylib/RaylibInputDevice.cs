@@ -70,6 +70,13 @@ public sealed class RaylibInputDevice : IInputDevice
         m[(int)KeyCode.Backslash] = RL.KeyboardKey.Backslash;
         m[(int)KeyCode.BackQuote] = RL.KeyboardKey.Grave;
         m[(int)KeyCode.KeypadEnter] = RL.KeyboardKey.KpEnter;
+        for (int i = 0; i < 10; i++) m[(int)KeyCode.Keypad0 + i] = RL.KeyboardKey.Kp0 + i;
+        m[(int)KeyCode.KeypadPeriod] = RL.KeyboardKey.KpDecimal;
+        m[(int)KeyCode.KeypadDivide] = RL.KeyboardKey.KpDivide;
+        m[(int)KeyCode.KeypadMultiply] = RL.KeyboardKey.KpMultiply;
+        m[(int)KeyCode.KeypadMinus] = RL.KeyboardKey.KpSubtract;
+        m[(int)KeyCode.KeypadPlus] = RL.KeyboardKey.KpAdd;
+        m[(int)KeyCode.CapsLock] = RL.KeyboardKey.CapsLock;
         return m;
     }
 
@@ -100,6 +107,9 @@ public sealed class RaylibInputDevice : IInputDevice
         frame.MouseButtons[0] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
         frame.MouseButtons[1] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
         frame.MouseButtons[2] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle);
+        // The thumb buttons: the back one is "Mouse 4", the forward one "Mouse 5".
+        frame.MouseButtons[3] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Side);
+        frame.MouseButtons[4] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Extra);
 
         bool pad = RL.Raylib.IsGamepadAvailable(0);
         frame.GamepadConnected = pad;

@@ -120,7 +120,7 @@ public class GP_UIManagerScript : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Tab)) cursorFreed = !cursorFreed;
-        if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.Start))
+        if (Input.GetButtonDown("Pause"))
         {
             if (IsSettingsShowing) BtnOnSettingsCloseClick();
             else if (IsScreenShowing(PauseScreen)) BtnOnResumeClick();

@@ -251,49 +251,31 @@ public sealed class DesktopSettings
 
     public static string BindingsPath => Path.Combine(Application.persistentDataPath, BindingsFileName);
 
-    /// <summary>Makes <paramref name="key"/> the first key of <paramref name="button"/>, taking it away from any other button.</summary>
-    public static bool Rebind(string button, KeyCode key, string? path = null)
+    /// <summary>
+    /// Binds <paramref name="source"/> to <paramref name="action"/> (see <see cref="InputRebinding.Rebind"/>) and saves
+    /// the bindings when anything changed.
+    /// </summary>
+    public static RebindResult Rebind(string action, InputSource source, IReadOnlyCollection<string> listed, bool confirmed = false,
+        string? path = null)
     {
         var bindings = EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().Bindings;
-        var target = bindings.FindButton(button);
-        if (target == null || key == KeyCode.None) return false;
-        foreach (var b in bindings.Buttons)
-            if (!ReferenceEquals(b, target) && b.Name != "Cancel" && b.Name != "Submit" && b.Name != "Pause") b.Keys.Remove(key);
-        target.Keys.Remove(key);
-        target.Keys.Insert(0, key);
-        SaveBindings(bindings, path);
-        return true;
+        var result = InputRebinding.Rebind(bindings, action, source, listed, confirmed);
+        if (result.Outcome is not (RebindOutcome.NeedsConfirm or RebindOutcome.Refused)) bindings.Save(path ?? BindingsPath);
+        return result;
     }
 
     public static void ResetKeyBindings(string? path = null)
     {
         var defaults = InputBindings.CreateDefault();
         EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().Bindings = defaults;
-        SaveBindings(defaults, path);
+        defaults.Save(path ?? BindingsPath);
     }
 
-    private static void SaveBindings(InputBindings bindings, string? path)
-    {
-        path ??= BindingsPath;
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, bindings.ToJson());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Key bindings could not be saved to " + path + ": " + e.Message);
-        }
-    }
-
-    /// <summary>Text for a button's first key, for the settings list.</summary>
+    /// <summary>What is printed on a button's first key or mouse button, for key hints.</summary>
     public static string KeyName(string button)
     {
-        var b = EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().Bindings.FindButton(button);
-        if (b == null) return "-";
-        if (b.Keys.Count > 0) return b.Keys[0].ToString().ToUpperInvariant();
-        if (b.MouseButtons.Count > 0) return b.MouseButtons[0] == 0 ? "MOUSE L" : b.MouseButtons[0] == 1 ? "MOUSE R" : "MOUSE M";
-        return "-";
+        var sources = InputRebinding.SourcesOf(EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().Bindings, button,
+            BindingDevice.KeyboardMouse);
+        return sources.Count > 0 ? sources[0].Label : InputLabels.Key(KeyCode.None);
     }
 }

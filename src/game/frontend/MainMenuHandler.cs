@@ -145,6 +145,8 @@ public class MainMenuHandler : Component
         if (_countryChooser != null && _countryChooser.gameObject.activeInHierarchy) return;
         // A load under way owns the screen; its own cancel control is the way back.
         if (loading != null && loading.activeInHierarchy) return;
+        // The controls list takes Esc for itself: cancelling a capture, then closing the list.
+        if (KeyBindingCapture.HoldsBack) return;
         if (Input.GetKeyDown(KeyCode.Escape) || EmberStrike.Engine.Engine.Current.GetSystem<InputSystem>().GetGamepadButtonDown(GamepadButton.East))
             BtnOnBackClickGeneric();
     }

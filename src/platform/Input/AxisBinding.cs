@@ -39,7 +39,11 @@ public sealed class AxisBinding
         Negative ??= new();
         Sticks ??= new();
         RateSticks ??= new();
-        if (float.IsNaN(Sensitivity) || Sensitivity <= 0f) Sensitivity = 3f;
+        if (!float.IsFinite(Sensitivity) || Sensitivity <= 0f) Sensitivity = 3f;
+        Sensitivity = Math.Min(Sensitivity, 1000f);
         DeadZone = Math.Clamp(float.IsNaN(DeadZone) ? 0f : DeadZone, 0f, 0.95f);
+        // A non-finite scale or rate would turn the view to NaN on the first frame.
+        MouseScale = float.IsFinite(MouseScale) ? Math.Clamp(MouseScale, -10f, 10f) : 0.05f;
+        StickRate = float.IsFinite(StickRate) ? Math.Clamp(StickRate, 0f, 1000f) : 10f;
     }
 }

@@ -22,6 +22,8 @@ public sealed class ButtonBinding
         MouseButtons ??= new();
         GamepadButtons ??= new();
         GamepadAxes ??= new();
-        GamepadAxes.RemoveAll(a => a is null);
+        // Names the file got wrong were read as Count and already named in the log.
+        GamepadAxes.RemoveAll(a => a is null || (uint)a.Axis >= (uint)GamepadAxis.Count);
+        Wheel = Math.Sign(Wheel);
     }
 }

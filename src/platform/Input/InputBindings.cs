@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -18,7 +19,16 @@ public sealed class InputBindings
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
+        Converters =
+        {
+            new LenientEnumListConverter<KeyCode>("key"),
+            new LenientEnumListConverter<GamepadButton>("gamepad button"),
+            new LenientEnumListConverter<GamepadAxis>("gamepad axis"),
+            new LenientMouseButtonListConverter(),
+            new LenientEnumConverter<GamepadAxis>("gamepad axis", GamepadAxis.Count),
+            new LenientEnumConverter<MouseAxis>("mouse axis", MouseAxis.None),
+            new JsonStringEnumConverter(),
+        },
     };
 
     public List<ButtonBinding> Buttons { get; set; } = new();
@@ -40,43 +50,112 @@ public sealed class InputBindings
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
-    /// <summary>Parses bindings; throws <see cref="JsonException"/> on malformed text.</summary>
-    public static InputBindings FromJson(string json)
+    /// <summary>
+    /// Parses bindings; throws <see cref="JsonException"/> on malformed text. Key, button and axis names that do not
+    /// exist are dropped, each named once in the log.
+    /// </summary>
+    public static InputBindings FromJson(string json, string source = FileName)
     {
-        var b = JsonSerializer.Deserialize<InputBindings>(json, Json) ?? throw new JsonException("The bindings file is empty.");
-        b.Normalise();
-        return b;
+        var unknown = LenientReading.Begin();
+        try
+        {
+            var b = JsonSerializer.Deserialize<InputBindings>(json, Json) ?? throw new JsonException("The bindings file is empty.");
+            b.Normalise();
+            foreach (string u in unknown) Debug.LogWarning($"Input bindings in {source}: {u} does not exist; ignored.");
+            return b;
+        }
+        finally
+        {
+            LenientReading.End();
+        }
     }
 
     /// <summary>
-    /// Reads bindings from <paramref name="path"/>. A missing file is written with the defaults; a file that
-    /// fails to parse logs one line and the defaults are used.
+    /// Reads bindings from <paramref name="path"/>. A missing file is written with the defaults. A file that cannot be
+    /// parsed is moved aside as input.json.corrupt-&lt;time&gt; (one log line) and replaced by the defaults; a file that
+    /// cannot be opened at all is left where it is and the defaults are used.
     /// </summary>
     public static InputBindings LoadOrCreate(string path)
     {
+        // A temporary file is a write that never reached its rename: the real file is still whole.
+        TryDelete(path + ".tmp");
         if (!File.Exists(path))
         {
             var defaults = CreateDefault();
-            try
-            {
-                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (dir != null) Directory.CreateDirectory(dir);
-                File.WriteAllText(path, defaults.ToJson());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning($"Could not write default input bindings to {path}: {e.Message}");
-            }
+            defaults.Save(path);
             return defaults;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Input bindings in {path} could not be opened ({e.Message}); using the defaults.");
+            return CreateDefault();
         }
         try
         {
-            return FromJson(File.ReadAllText(path));
+            return FromJson(text, path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException
+                                      or FormatException or OverflowException)
         {
-            Debug.LogWarning($"Input bindings in {path} could not be read ({e.Message}); using the defaults.");
-            return CreateDefault();
+            var defaults = CreateDefault();
+            string? aside = MoveAside(path);
+            if (aside == null)
+            {
+                Debug.LogWarning($"Input bindings in {path} could not be read ({e.Message}) nor moved aside; using the defaults.");
+                return defaults;
+            }
+            Debug.LogWarning($"Input bindings in {path} could not be read ({e.Message}); moved it to {aside} and went back to the defaults.");
+            defaults.Save(path);
+            return defaults;
+        }
+    }
+
+    /// <summary>Writes through a temporary file, flushed to the disk, then renamed: a kill mid-write leaves the old file.</summary>
+    public bool Save(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            new DiskDataFolder(Path.GetDirectoryName(full)!).WriteText(Path.GetFileName(full), ToJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogWarning($"Input bindings could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string? MoveAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not remove the unfinished write {path}: {e.Message}");
         }
     }
 

@@ -14,6 +14,9 @@ public enum KeyCode
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Minus, Equals, LeftBracket, RightBracket, Semicolon, Quote, Comma, Period, Slash, Backslash, BackQuote,
     KeypadEnter,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus,
+    CapsLock,
     Count,
 }
 
@@ -37,8 +40,11 @@ public enum CursorLockMode { None, Locked, Confined }
 /// </summary>
 public sealed class InputFrame
 {
+    /// <summary>Left, right, middle and the two side buttons ("Mouse 4", "Mouse 5").</summary>
+    public const int MouseButtonCount = 5;
+
     public readonly bool[] Keys = new bool[(int)KeyCode.Count];
-    public readonly bool[] MouseButtons = new bool[3];
+    public readonly bool[] MouseButtons = new bool[MouseButtonCount];
     public Vector2 MousePosition;
 
     /// <summary>Mouse movement this frame in pixels (y down), independent of cursor capture.</summary>

@@ -25,13 +25,14 @@ public sealed class InputSystem : EngineSystem
 
     private const int KeyCount = (int)KeyCode.Count;
     private const int PadCount = (int)GamepadButton.Count;
+    private const int MouseCount = InputFrame.MouseButtonCount;
 
     private readonly InputFrame _frame = new();
     private readonly bool[] _prevKeys = new bool[KeyCount];
-    private readonly bool[] _prevMouse = new bool[3];
+    private readonly bool[] _prevMouse = new bool[MouseCount];
     // A free pointer's press that landed on a widget belongs to the widget until it is released,
     // so clicking an on-screen button does not also fire the gun bound to the same mouse button.
-    private readonly bool[] _mouseOnWidget = new bool[3];
+    private readonly bool[] _mouseOnWidget = new bool[MouseCount];
     private readonly bool[] _prevPad = new bool[PadCount];
     private readonly List<ButtonSlot> _buttons = new();
     private readonly List<AxisSlot> _axes = new();
@@ -132,7 +133,7 @@ public sealed class InputSystem : EngineSystem
     {
         var f = _frame;
         Array.Copy(f.Keys, _prevKeys, KeyCount);
-        Array.Copy(f.MouseButtons, _prevMouse, 3);
+        Array.Copy(f.MouseButtons, _prevMouse, MouseCount);
         Array.Copy(f.GamepadButtons, _prevPad, PadCount);
 
         if (!_cursorApplied || _appliedLock != CursorLock || _appliedVisible != CursorVisible)
@@ -175,7 +176,7 @@ public sealed class InputSystem : EngineSystem
 
     private void ClaimWidgetPresses(InputFrame f)
     {
-        for (int m = 0; m < 3; m++)
+        for (int m = 0; m < MouseCount; m++)
         {
             if (!f.MouseButtons[m])
             {
@@ -207,7 +208,7 @@ public sealed class InputSystem : EngineSystem
                 foreach (var k in b.Keys)
                     if ((uint)k < KeyCount && f.Keys[(int)k]) held = true;
                 foreach (int m in b.MouseButtons)
-                    if ((uint)m < 3 && f.MouseButtons[m] && !_mouseOnWidget[m]) held = true;
+                    if ((uint)m < MouseCount && f.MouseButtons[m] && !_mouseOnWidget[m]) held = true;
                 if (f.GamepadConnected)
                 {
                     foreach (var p in b.GamepadButtons)
@@ -257,16 +258,14 @@ public sealed class InputSystem : EngineSystem
                 if (f.GamepadConnected)
                     foreach (var st in b.RateSticks)
                         v += DeadZoned(f, st, b.DeadZone) * b.StickRate * dt;
+                // Look keys turn like a stick held all the way over.
+                v += KeyDirection(f, b) * b.StickRate * dt;
                 v += s.Virtual + s.FromDevice;
                 s.Raw = s.Value = v;
                 continue;
             }
 
-            float target = 0f;
-            foreach (var k in b.Positive)
-                if ((uint)k < KeyCount && f.Keys[(int)k]) { target += 1f; break; }
-            foreach (var k in b.Negative)
-                if ((uint)k < KeyCount && f.Keys[(int)k]) { target -= 1f; break; }
+            float target = KeyDirection(f, b);
             if (f.GamepadConnected)
                 foreach (var st in b.Sticks)
                     target = Strongest(target, DeadZoned(f, st, b.DeadZone));
@@ -278,6 +277,16 @@ public sealed class InputSystem : EngineSystem
             if (target != 0f && current != 0f && MathF.Sign(target) != MathF.Sign(current)) current = 0f;
             s.Value = Mathf.MoveTowards(current, target, b.Sensitivity * dt);
         }
+    }
+
+    private static float KeyDirection(InputFrame f, AxisBinding b)
+    {
+        float d = 0f;
+        foreach (var k in b.Positive)
+            if ((uint)k < KeyCount && f.Keys[(int)k]) { d += 1f; break; }
+        foreach (var k in b.Negative)
+            if ((uint)k < KeyCount && f.Keys[(int)k]) { d -= 1f; break; }
+        return d;
     }
 
     private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
@@ -364,9 +373,9 @@ public sealed class InputSystem : EngineSystem
     public bool GetKeyDown(KeyCode key) => (uint)key < KeyCount && _frame.Keys[(int)key] && !_prevKeys[(int)key];
     public bool GetKeyUp(KeyCode key) => (uint)key < KeyCount && !_frame.Keys[(int)key] && _prevKeys[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < 3 && _frame.MouseButtons[button];
-    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _frame.MouseButtons[button] && !_prevMouse[button];
-    public bool GetMouseButtonUp(int button) => (uint)button < 3 && !_frame.MouseButtons[button] && _prevMouse[button];
+    public bool GetMouseButton(int button) => (uint)button < MouseCount && _frame.MouseButtons[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseCount && _frame.MouseButtons[button] && !_prevMouse[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseCount && !_frame.MouseButtons[button] && _prevMouse[button];
 
     public bool GetGamepadButton(GamepadButton b) =>
         _frame.GamepadConnected && (uint)b < PadCount && _frame.GamepadButtons[(int)b];
@@ -389,7 +398,7 @@ public sealed class InputSystem : EngineSystem
             var f = _frame;
             for (int i = 1; i < KeyCount; i++)
                 if (f.Keys[i]) return true;
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < MouseCount; i++)
                 if (f.MouseButtons[i]) return true;
             if (f.GamepadConnected)
                 for (int i = 0; i < PadCount; i++)
@@ -407,7 +416,7 @@ public sealed class InputSystem : EngineSystem
             var f = _frame;
             for (int i = 1; i < KeyCount; i++)
                 if (f.Keys[i] && !_prevKeys[i]) return true;
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < MouseCount; i++)
                 if (f.MouseButtons[i] && !_prevMouse[i]) return true;
             if (f.GamepadConnected)
                 for (int i = 0; i < PadCount; i++)

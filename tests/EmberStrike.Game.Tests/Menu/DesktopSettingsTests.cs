@@ -95,13 +95,14 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.True(UIInteraction.Click(invert));
         Assert.True(DesktopSettings.Load(SettingsFile).InvertLook);
 
-        Assert.True(DesktopSettings.Rebind("Jump", KeyCode.C));
+        Assert.Equal(RebindOutcome.Taken, DesktopSettings.Rebind("Jump", InputSource.Key(KeyCode.C), new[] { "Jump", "Crouch" }).Outcome);
         var bindings = h.Context.GetSystem<InputSystem>().Bindings;
         Assert.Equal(KeyCode.C, bindings.FindButton("Jump")!.Keys[0]);
         Assert.DoesNotContain(KeyCode.C, bindings.FindButton("Crouch")!.Keys);
         Assert.Contains("\"C\"", File.ReadAllText(Path.Combine(_dir, InputBindings.FileName)));
 
-        Assert.True(h.Click("BtnResetBindings"));
+        Assert.True(h.Click("BtnKeyBindings"));
+        Assert.True(h.Click(KeyBindingsList.ResetButtonName));
         bindings = h.Context.GetSystem<InputSystem>().Bindings;
         Assert.Equal(KeyCode.Space, bindings.FindButton("Jump")!.Keys[0]);
         Assert.Contains(KeyCode.C, bindings.FindButton("Crouch")!.Keys);

@@ -11,7 +11,7 @@ internal sealed class FakeInputDevice : IInputDevice
     public void Poll(InputFrame frame)
     {
         Array.Copy(State.Keys, frame.Keys, State.Keys.Length);
-        Array.Copy(State.MouseButtons, frame.MouseButtons, 3);
+        Array.Copy(State.MouseButtons, frame.MouseButtons, State.MouseButtons.Length);
         Array.Copy(State.GamepadButtons, frame.GamepadButtons, State.GamepadButtons.Length);
         Array.Copy(State.GamepadAxes, frame.GamepadAxes, State.GamepadAxes.Length);
         frame.GamepadConnected = State.GamepadConnected;

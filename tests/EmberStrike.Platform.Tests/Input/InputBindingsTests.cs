@@ -46,9 +46,9 @@ public sealed class InputBindingsTests : IDisposable
 
     [Theory]
     [InlineData("{ this is not json")]
-    [InlineData("{\"buttons\": [{\"name\": \"Jump\", \"keys\": [\"NoSuchKey\"]}]}")]
     [InlineData("")]
-    public void A_broken_file_logs_one_line_and_the_defaults_apply(string content)
+    [InlineData("{\"buttons\": [{\"name\": \"Jump\", \"keys\": [\"Spa")]
+    public void A_broken_file_is_set_aside_with_one_line_and_the_defaults_written_in_its_place(string content)
     {
         Directory.CreateDirectory(_dir);
         string path = PathOf("input.json");
@@ -58,7 +58,10 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Single(log.Lines);
         Assert.Contains(path, log.Lines[0]);
         Assert.Equal(InputBindings.CreateDefault().ToJson(), b.ToJson());
-        Assert.Equal(content, File.ReadAllText(path));
+        string aside = Assert.Single(Directory.GetFiles(_dir, "input.json.corrupt-*"));
+        Assert.Contains(aside, log.Lines[0]);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(InputBindings.CreateDefault().ToJson(), File.ReadAllText(path));
     }
 
     [Fact]

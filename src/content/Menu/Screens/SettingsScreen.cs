@@ -5,11 +5,15 @@ public static class SettingsScreen
 {
     public const int Id = 3;
 
-    /// <summary>Actions a player can rebind, in the order they are listed.</summary>
+    /// <summary>Actions a player can rebind, in the order they are listed (left column, then right).</summary>
     public static readonly (string Button, string Label)[] Rebindable =
     {
-        ("Jump", "Jump"), ("Crouch", "Crouch"), ("Run1", "Sprint"), ("Reload", "Reload"),
-        ("ThrowGrenade", "Grenade"), ("Melee", "Health kit / melee"),
+        ("Vertical+", "Move forward"), ("Vertical-", "Move back"), ("Horizontal-", "Move left"), ("Horizontal+", "Move right"),
+        ("Mouse Y+", "Look up"), ("Mouse Y-", "Look down"), ("Mouse X-", "Look left"), ("Mouse X+", "Look right"),
+        ("Jump", "Jump"), ("Crouch", "Crouch"), ("Run1", "Sprint"),
+        ("Fire1", "Fire"), ("Aim", "Aim down sights"), ("Reload", "Reload"), ("ThrowGrenade", "Grenade"), ("Melee", "Health kit / melee"),
+        ("Weapon1", "Primary weapon"), ("Weapon2", "Secondary weapon"), ("Weapon3", "Knife"),
+        ("NextWeapon", "Next weapon"), ("PrevWeapon", "Previous weapon"), ("Pause", "Pause"),
     };
 
     public static GameObject Build(MenuBuild mb)
@@ -64,21 +68,6 @@ public static class SettingsScreen
             desk.CycleCrosshair, MenuStyle.PanelLight);
         desk.crosshairSwatch = UIFactory.Image(swatchButton.transform, "Swatch", UIFactory.Center, Vector2.Zero, new Vector2(60, 14), Color.white);
         desk.crosshairSwatch.raycastTarget = false;
-        for (int i = 0; i < Rebindable.Length; i++)
-        {
-            float y = 264 + i * 30;
-            MenuStyle.Label(ctl, "Bind" + Rebindable[i].Button + "Caption", Rebindable[i].Label, MenuStyle.SmallSize, UIFactory.TopLeft,
-                new Vector2(20, y), new Vector2(150, 28), TextAnchor.MiddleLeft);
-            var capture = UIFactory.Rect(ctl, "Bind" + Rebindable[i].Button, UIFactory.TopRight, new Vector2(-20, y), new Vector2(150, 28))
-                .gameObject.AddComponent<KeyBindingCapture>();
-            var keyButton = MenuStyle.Button(capture.transform, "BtnBind" + Rebindable[i].Button, "-", UIFactory.Center, Vector2.Zero,
-                new Vector2(150, 28), capture.BeginListening, MenuStyle.PanelLight, MenuStyle.SmallSize);
-            capture.buttonName = Rebindable[i].Button;
-            capture.keyLabel = keyButton.transform.GetChild(0).GetComponent<Text>();
-        }
-        MenuStyle.Button(ctl, "BtnResetBindings", "Reset keys", UIFactory.BottomCenter, new Vector2(0, -12), new Vector2(200, 36),
-            desk.ResetKeyBindings, MenuStyle.Olive, MenuStyle.SmallSize + 1);
-
         // Display and audio on the right, short enough to end above the Play button.
         var disp = Column(t, "DisplayColumn", 420, "DISPLAY & AUDIO", SideHeight);
         desk.windowModeLabel = Cycler(disp, "BtnWindowMode", "Window", 56, desk.CycleWindowMode);
@@ -91,6 +80,11 @@ public static class SettingsScreen
         desk.fovSlider = LabelledSlider(disp, "FieldOfView", "Field of view", 380, 50f, 110f, desk.SetFieldOfView);
         desk.fovLabel = MenuStyle.Label(disp, "FovValue", "65°", MenuStyle.SmallSize, UIFactory.TopRight, new Vector2(-20, 380),
             new Vector2(60, 26), TextAnchor.MiddleRight, MenuStyle.TextDim);
+
+        // The controls list opens over all three columns, so it is built after them.
+        var bindings = KeyBindingsList.Build(t, Rebindable, game.gameObject, ctl.gameObject, disp.gameObject);
+        MenuStyle.Button(ctl, "BtnKeyBindings", "Key bindings", UIFactory.TopCenter, new Vector2(0, 264), new Vector2(360, 40), bindings.Open,
+            MenuStyle.Olive, MenuStyle.SmallSize + 1);
         return panel.gameObject;
     }
 
