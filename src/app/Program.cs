@@ -128,15 +128,24 @@ public static class Program
         }
         else
         {
+            // The window opens as the player last set it; the host keeps it on the monitor.
+            var desk = EmberStrike.Game.DesktopSettings.Load(Path.Combine(dataDir, EmberStrike.Game.DesktopSettings.FileName));
             var options = new Raylib.WindowOptions
             {
+                Width = desk.ResolutionWidth,
+                Height = desk.ResolutionHeight,
                 Title = GameSettings.ProductName,
                 ScreenshotDir = Path.Combine(dataDir, "screenshots"),
                 StopAfterSeconds = cl.Seconds,
                 StopAfterFrames = cl.Frames,
                 InputOverride = script,
                 AudioLog = cl.AudioLog,
-                Mode = cl.Fullscreen == true ? FullScreenMode.Borderless : FullScreenMode.Windowed,
+                Mode = cl.Fullscreen switch
+                {
+                    true => FullScreenMode.Borderless,
+                    false => FullScreenMode.Windowed,
+                    null => desk.WindowMode,
+                },
             };
             options.ScreenshotsAt.AddRange(cl.Screenshots);
             code = Raylib.RaylibHost.Run(ctx, options);

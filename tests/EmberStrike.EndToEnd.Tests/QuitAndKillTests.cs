@@ -21,22 +21,28 @@ public sealed class QuitAndKillTests
     public void A_signal_quits_through_the_normal_path_with_the_profile_saved_and_a_stopped_line(int signal, string name)
     {
         string data = GameProcess.TempDir("signal");
+        int paid;
         try
         {
             using (var game = new LiveGame(new[] { "--headless", "--demo", "--seconds", "100000", "--seed", "1", "--data-dir", data }))
             {
-                Assert.True(game.WaitFor("Demo autopilot won mission", TimeSpan.FromSeconds(60)), game.Output);
+                // The first mission is paid when its result screen is left, just before the second is announced.
+                Assert.True(game.WaitFor("Demo autopilot plays mission 1-2", TimeSpan.FromSeconds(60)), game.Output);
                 game.Signal(signal);
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop on " + name);
                 Assert.True(game.ExitCode == 0, game.Output);
                 Assert.Contains($"Ember Strike stopped on {name} after", game.Output);
+                var won = Regex.Match(game.Output, @"Demo autopilot won mission 1-1: (\d+)/\d+ kills, (\d+) headshots");
+                Assert.True(won.Success, game.Output);
+                // What a result screen pays: 400 coins a kill, 600 a headshot.
+                paid = 400 * int.Parse(won.Groups[1].Value) + 600 * int.Parse(won.Groups[2].Value);
             }
 
             string log = File.ReadAllText(Path.Combine(data, "ember-strike.log"));
             Assert.Matches(new Regex($@"(?m)^\d{{4}}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{{3}}Z Ember Strike stopped on {name} after \d+ frames"), log);
             var profile = ReadProfile(data);
             Assert.NotNull(profile);
-            Assert.True(Int(profile!, "haveCoins") > 0, "the win was paid but the coins are not on disk");
+            Assert.True(Int(profile!, "haveCoins") >= paid, $"the first win paid {paid} coins but {Int(profile!, "haveCoins")} are on disk");
             Assert.True(Int(profile!, "Episode_0") >= 1);
             Assert.False(File.Exists(Path.Combine(data, "profile.json.tmp")));
         }
