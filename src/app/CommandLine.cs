@@ -16,6 +16,7 @@ public sealed class CommandLine
     public string? Platform;
     public string? Scene;
     public string? AudioLog;
+    public double? ReportMemoryEvery;
     public readonly List<(double At, string Path)> Screenshots = new();
     public bool ShowHelp;
     public string? Error;
@@ -39,6 +40,7 @@ public sealed class CommandLine
           --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)
           --demo                let the game play itself: start the first mission (or --scene) and hand the controls to the autopilot
           --audio-log FILE      write a line to FILE for every sound the audio device starts (windowed runs)
+          --report-memory S     log the managed heap and resident memory every S seconds
           --help                show this text
         """;
 
@@ -65,7 +67,7 @@ public sealed class CommandLine
                 case "--seconds":
                     if (Next() is { } s)
                     {
-                        if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0) cl.Seconds = v;
+                        if (TryFinite(s, out var v) && v > 0) cl.Seconds = v;
                         else cl.Error = $"--seconds wants a positive number, not '{s}'";
                     }
                     break;
@@ -83,9 +85,9 @@ public sealed class CommandLine
                         else cl.Error = $"--seed wants a whole number, not '{sd}'";
                     }
                     break;
-                case "--input": cl.InputScript = Next(); break;
-                case "--scene": cl.Scene = Next(); break;
-                case "--audio-log": cl.AudioLog = Next(); break;
+                case "--input": cl.InputScript = NonEmpty(cl, a, Next()); break;
+                case "--scene": cl.Scene = NonEmpty(cl, a, Next()); break;
+                case "--audio-log": cl.AudioLog = NonEmpty(cl, a, Next()); break;
                 case "--platform":
                     if (Next() is { } pf)
                     {
@@ -93,12 +95,26 @@ public sealed class CommandLine
                         else cl.Error = $"--platform wants desktop, android or ios, not '{pf}'";
                     }
                     break;
-                case "--data-dir": cl.DataDir = Next(); break;
+                case "--data-dir":
+                    if (Next() is { } dd)
+                    {
+                        // An empty value would quietly fall back to the player's real folder.
+                        if (string.IsNullOrWhiteSpace(dd)) cl.Error = $"--data-dir wants a folder, not '{dd}'";
+                        else cl.DataDir = dd;
+                    }
+                    break;
+                case "--report-memory":
+                    if (Next() is { } rm)
+                    {
+                        if (TryFinite(rm, out var every) && every > 0) cl.ReportMemoryEvery = every;
+                        else cl.Error = $"--report-memory wants a positive number of seconds, not '{rm}'";
+                    }
+                    break;
                 case "--screenshot-at":
                     if (Next() is { } spec)
                     {
                         int eq = spec.IndexOf('=');
-                        if (eq > 0 && double.TryParse(spec[..eq], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) && eq < spec.Length - 1)
+                        if (eq > 0 && TryFinite(spec[..eq], out var at) && at >= 0 && eq < spec.Length - 1)
                             cl.Screenshots.Add((at, spec[(eq + 1)..]));
                         else cl.Error = $"--screenshot-at wants SECONDS=PATH, not '{spec}'";
                     }
@@ -109,5 +125,16 @@ public sealed class CommandLine
             }
         }
         return cl;
+    }
+
+    /// <summary>Infinity and NaN parse as doubles but make no sense as a time.</summary>
+    private static bool TryFinite(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static string? NonEmpty(CommandLine cl, string option, string? value)
+    {
+        if (value == null || value.Length > 0) return value;
+        cl.Error = $"{option} needs a value";
+        return null;
     }
 }

@@ -52,6 +52,7 @@ public static class RaylibHost
             Debug.LogError("The window could not be opened.");
             return 3;
         }
+        FitToMonitor(o.Width, o.Height);
         // Escape belongs to the game (pause), not to closing the window.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(320, 200);
@@ -111,7 +112,7 @@ public static class RaylibHost
                 {
                     appliedResolution = Screen.resolutionRequestVersion;
                     if (appliedMode == FullScreenMode.Windowed && Screen.requestedWidth > 0)
-                        RL.Raylib.SetWindowSize(Screen.requestedWidth, Screen.requestedHeight);
+                        FitToMonitor(Screen.requestedWidth, Screen.requestedHeight);
                 }
                 if (QualitySettings.vSyncCount != appliedVSync)
                 {
@@ -199,6 +200,15 @@ public static class RaylibHost
         if (m == known) return m;
         Screen.SetMonitorSize(RL.Raylib.GetMonitorWidth(m), RL.Raylib.GetMonitorHeight(m));
         return m;
+    }
+
+    /// <summary>Sizes the window as asked, but never past the monitor it is on.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        var (w, h) = WindowFit.Clamp(width, height, RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
+        if (w != width || h != height) Debug.Log($"A {width}×{height} window does not fit the monitor; opening {w}×{h}.");
+        if (w != RL.Raylib.GetScreenWidth() || h != RL.Raylib.GetScreenHeight()) RL.Raylib.SetWindowSize(w, h);
     }
 
     private static void HandleHotkeys(ScreenshotWriter shots, string shotDir)

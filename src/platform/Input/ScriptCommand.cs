@@ -36,9 +36,7 @@ internal readonly record struct ScriptCommand(double Time, ScriptOp Op, string T
             return true;
         }
 
-        int hash = argText.IndexOf('#');
-        if (hash >= 0) argText = argText[..hash];
-        string[] args = argText.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string[] args = Tokens(argText, source, lineNo);
 
         switch (verb)
         {
@@ -90,6 +88,52 @@ internal readonly record struct ScriptCommand(double Time, ScriptOp Op, string T
         }
     }
 
+    /// <summary>
+    /// Splits the arguments at white space; "double quotes" keep a name with spaces together ("Mouse X"),
+    /// and a # outside quotes starts a comment.
+    /// </summary>
+    private static string[] Tokens(string text, string? source, int lineNo)
+    {
+        var tokens = new List<string>();
+        var current = new System.Text.StringBuilder();
+        bool inToken = false, quoted = false, closed = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (quoted)
+            {
+                if (c == '"') (quoted, closed) = (false, true);
+                else current.Append(c);
+                continue;
+            }
+            if (c == '#') break;
+            if (closed && !char.IsWhiteSpace(c)) throw Error(source, lineNo, "a quoted name must end at a space");
+            closed = false;
+            if (char.IsWhiteSpace(c))
+            {
+                if (inToken) tokens.Add(current.ToString());
+                current.Clear();
+                inToken = false;
+                continue;
+            }
+            if (c == '"')
+            {
+                if (inToken && current.Length > 0) throw Error(source, lineNo, "a quote must start a name");
+                quoted = true;
+                inToken = true;
+                continue;
+            }
+            if (char.IsControl(c)) throw Error(source, lineNo, $"control character U+{(int)c:X4} in the line");
+            current.Append(c);
+            inToken = true;
+        }
+        if (quoted) throw Error(source, lineNo, "a quote is not closed");
+        if (inToken) tokens.Add(current.ToString());
+        foreach (var t in tokens)
+            if (t.Length == 0) throw Error(source, lineNo, "an empty name in quotes");
+        return tokens.ToArray();
+    }
+
     private static int IndexOfSpace(string s, int from)
     {
         for (int i = from; i < s.Length; i++)
@@ -123,8 +167,11 @@ internal readonly record struct ScriptCommand(double Time, ScriptOp Op, string T
             case "alt": return KeyCode.LeftAlt;
         }
         if (name.Length == 1 && name[0] is >= '0' and <= '9') return KeyCode.Alpha0 + (name[0] - '0');
-        if (name.Length > 0 && char.IsLetter(name[0]) &&
-            Enum.TryParse<KeyCode>(name, true, out var k) && k is not KeyCode.None and not KeyCode.Count)
+        // Enum parsing alone would take "Z,BackQuote" as a flag combination that is no key at all.
+        if (name.Length == 0 || !char.IsLetter(name[0])) return null;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c)) return null;
+        if (Enum.TryParse<KeyCode>(name, true, out var k) && Enum.IsDefined(k) && k is not KeyCode.None and not KeyCode.Count)
             return k;
         return null;
     }

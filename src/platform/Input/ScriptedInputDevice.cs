@@ -11,6 +11,7 @@ namespace EmberStrike.Engine;
 /// 0.9 release Fire1
 /// 1.0 tap Jump             held for exactly one frame
 /// 1.2 axis Horizontal 1    named axis value, held until changed
+/// 1.3 axis "Mouse X" 0.5   a name with spaces goes in double quotes
 /// 2.0 key Escape tap       raw key: press, release or tap
 /// 2.5 mouse 640 360        pointer position in screen pixels
 /// 2.6 mousemove 30 -5      mouse movement for one frame
@@ -55,10 +56,23 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public Vector2 MousePosition => _mouse;
 
+    /// <summary>The largest script a file may hold; more is refused before parsing (a device file never ends).</summary>
+    public const int MaxScriptChars = 1 << 20;
+
+    /// <summary>Reads and parses a script file; too large or malformed throws <see cref="FormatException"/>.</summary>
     public static ScriptedInputDevice FromFile(string path)
     {
+        string text;
+        using (var reader = new StreamReader(path))
+        {
+            var buffer = new char[MaxScriptChars + 1];
+            int read = reader.ReadBlock(buffer, 0, buffer.Length);
+            if (read > MaxScriptChars)
+                throw new FormatException($"{Path.GetFileName(path)}: an input script holds at most {MaxScriptChars / 1024} KB of text.");
+            text = new string(buffer, 0, read);
+        }
         var d = new ScriptedInputDevice();
-        d.Load(File.ReadAllText(path), Path.GetFileName(path));
+        d.Load(text, Path.GetFileName(path));
         return d;
     }
 

@@ -7,20 +7,25 @@ namespace EmberStrike.Engine;
 /// <summary>
 /// Appends one JSON object per event and line to a file (normally analytics.jsonl in the data folder).
 /// Each line has "time" (UTC, ISO 8601), "type" and the event's fields. A write failure is logged once;
-/// the events it hits are dropped and later events try again.
+/// the events it hits are dropped and later events try again. Past its size the file is moved aside as
+/// analytics.jsonl.1 (and so on, a few kept; see <see cref="FileRotation"/>).
 /// </summary>
 public sealed class JsonlAnalytics : IAnalytics, IDisposable
 {
     private readonly Func<DateTime> _utcNow;
+    private readonly long _maxBytes;
+    private readonly int _keep;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private FileStream? _stream;
     private bool _failureLogged;
 
-    public JsonlAnalytics(string path, Func<DateTime>? utcNow = null)
+    public JsonlAnalytics(string path, Func<DateTime>? utcNow = null, long maxBytes = FileRotation.DefaultMaxBytes, int keep = FileRotation.DefaultKeep)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("Analytics need a file path.", nameof(path));
         Path = System.IO.Path.GetFullPath(path);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _maxBytes = Math.Max(1024, maxBytes);
+        _keep = keep;
     }
 
     public string Path { get; }
@@ -100,6 +105,12 @@ public sealed class JsonlAnalytics : IAnalytics, IDisposable
             }
             _stream.Write(_buffer.WrittenSpan);
             _stream.Flush();
+            if (_stream.Position >= _maxBytes)
+            {
+                _stream.Dispose();
+                _stream = null;
+                FileRotation.Shift(Path, _keep);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
