@@ -21,8 +21,12 @@ public sealed class WindowFitRunTests
                 wrapper: xvfb, wrapperArgs: GameProcess.XvfbArgs, timeoutSeconds: 120);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("A 7680×360 window does not fit the monitor; opening 1280×360.", run.Output);
+            // The stored size is then reduced to the largest listed size the 1280×720 screen shows, and saved.
             var picture = QoiImage.Load(shot);
-            Assert.Equal((1280, 360), (picture.Width, picture.Height));
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            string saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+            Assert.Contains("\"resolutionWidth\": 1280", saved);
+            Assert.Contains("\"resolutionHeight\": 720", saved);
         }
         finally
         {
