@@ -165,12 +165,6 @@ public static class EpisodeScripting
         return go;
     }
 
-    public static GameObject Look(Transform parent, string name, PrimitiveType shape, Vector3 at, Vector3 size, Color color)
-    {
-        var go = Primitives.Create(shape, name, color);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        return go;
-    }
+    public static GameObject Look(Transform parent, string name, PrimitiveType shape, Vector3 at, Vector3 size, Color color) =>
+        Primitives.CreateChild(parent, shape, name, at, size, color);
 }

@@ -207,12 +207,6 @@ public static class CompanionFigures
         return go.transform;
     }
 
-    private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 pos, Vector3 scale, Color color)
-    {
-        var go = Primitives.Create(type, name, color);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = pos;
-        go.transform.localScale = scale;
-        return go;
-    }
+    private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 pos, Vector3 scale, Color color) =>
+        Primitives.CreateChild(parent, type, name, pos, scale, color);
 }

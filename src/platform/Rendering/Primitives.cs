@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace EmberStrike.Engine;
 
 public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
@@ -16,6 +18,16 @@ public static class Primitives
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = rs.MeshFor(type);
         r.sharedMaterial = rs.MaterialFor(color ?? Color.white);
+        return go;
+    }
+
+    /// <summary>A shape placed and sized under <paramref name="parent"/>: the usual way a built model gets its parts.</summary>
+    public static GameObject CreateChild(Transform parent, PrimitiveType type, string name, Vector3 localPosition, Vector3 localScale, Color color)
+    {
+        var go = Create(type, name, color);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        go.transform.localScale = localScale;
         return go;
     }
 

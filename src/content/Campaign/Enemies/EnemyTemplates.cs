@@ -283,14 +283,8 @@ public static class EnemyTemplates
         if (sound != null) sound.TriggerAtEnemyReloadingVO();
     }
 
-    internal static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var go = Primitives.Create(shape, name, color);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        return go;
-    }
+    internal static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color) =>
+        Primitives.CreateChild(parent, shape, name, at, size, color);
 
     private static void SetLayers(GameObject go, int layer)
     {
