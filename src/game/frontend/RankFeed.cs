@@ -9,9 +9,15 @@ public static class RankFeed
 {
     public const int BoardRows = 100;
 
-    /// <summary>A server is set and the system has a network.</summary>
-    public static bool HasConnection =>
-        LeaderboardFeed.Current.IsConfigured && Services.Device.internetReachability != NetworkReachability.NotReachable;
+    /// <summary>A server is set and the system has a network (or the server is on this machine).</summary>
+    public static bool HasConnection
+    {
+        get
+        {
+            var feed = LeaderboardFeed.Current;
+            return feed.IsConfigured && (!feed.NeedsNetwork || Services.Device.internetReachability != NetworkReachability.NotReachable);
+        }
+    }
 
     /// <summary>This player's totals as the profile holds them (read on the game thread).</summary>
     public static LeaderboardRow Mine() => new(ProfileStore.GetString("PlayerName").Trim(), ProfileStore.GetInt("SelectedFlagID"),

@@ -28,6 +28,7 @@ public sealed class HttpLeaderboardFeed : ILeaderboardFeed, IDisposable
     private HttpLeaderboardFeed(Uri server, string installPath, int flagCount, TimeSpan timeout)
     {
         _server = server.AbsoluteUri;
+        NeedsNetwork = !server.IsLoopback;
         _installPath = installPath;
         _flagCount = flagCount;
         _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = timeout })
@@ -52,6 +53,7 @@ public sealed class HttpLeaderboardFeed : ILeaderboardFeed, IDisposable
     }
 
     public bool IsConfigured => true;
+    public bool NeedsNetwork { get; }
 
     /// <summary>The stored install, for tests and the log line that says the game is registered (never the secret).</summary>
     public ServerInstall? Install => _install;

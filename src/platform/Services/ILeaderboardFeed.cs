@@ -48,6 +48,9 @@ public interface ILeaderboardFeed
     /// <summary>False when no server is set: the boards take their no-connection path without trying.</summary>
     bool IsConfigured { get; }
 
+    /// <summary>False for a server on this machine, which answers without any network.</summary>
+    bool NeedsNetwork { get; }
+
     /// <summary>Sends this install's totals (registering the install with the server first if needed).</summary>
     Task<LeaderboardSubmitReply> SubmitAsync(LeaderboardRow mine, CancellationToken cancel = default);
 

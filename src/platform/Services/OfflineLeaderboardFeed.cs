@@ -4,6 +4,7 @@ namespace EmberStrike.Engine;
 public sealed class OfflineLeaderboardFeed : ILeaderboardFeed
 {
     public bool IsConfigured => false;
+    public bool NeedsNetwork => true;
 
     public Task<LeaderboardSubmitReply> SubmitAsync(LeaderboardRow mine, CancellationToken cancel = default) =>
         Task.FromResult(new LeaderboardSubmitReply(LeaderboardStatus.NoConnection, 0, 0));

@@ -11,6 +11,7 @@ public sealed class FakeLeaderboardFeed : ILeaderboardFeed
     public LeaderboardStatus FetchStatus { get; set; } = LeaderboardStatus.Ok;
 
     public bool IsConfigured => true;
+    public bool NeedsNetwork => true;
 
     public Task<LeaderboardSubmitReply> SubmitAsync(LeaderboardRow mine, CancellationToken cancel = default)
     {

@@ -90,7 +90,7 @@ public static class RankBoardScreen
         scroll.horizontal = false;
         var bg = scroll.GetComponent<Image>();
         if (bg != null) bg.color = MenuStyle.Background.WithAlpha(0.85f);
-        var template = Row(scroll.transform, "RowTemplate", RowHeight, MenuStyle.Panel, out _, out _);
+        var template = Row(scroll.transform, "RowTemplate", Vector2.Zero, RowHeight, MenuStyle.Panel, out _, out _);
         template.SetActive(false);
         holder.gameObject.SetActive(false);
 
@@ -121,11 +121,7 @@ public static class RankBoardScreen
             new Vector2(300, 28), TextAnchor.MiddleCenter, MenuStyle.TextDim);
         loading.gameObject.SetActive(false);
 
-        var summary = Row(c, name + "PlayerData", 60f, MenuStyle.PanelLight, out var row, out var flair);
-        var srt = summary.GetComponent<RectTransform>()!;
-        srt.anchorMin = srt.anchorMax = srt.pivot = new Vector2(0f, 1f);
-        srt.sizeDelta = new Vector2(BoardWidth, 60f);
-        srt.anchoredPosition = new Vector2(0, -(44 + ListHeight + 8));
+        var summary = Row(c, name + "PlayerData", new Vector2(0, 44 + ListHeight + 8), 60f, MenuStyle.PanelLight, out var row, out var flair);
         MenuStyle.Label(summary.transform, "You", "YOU", MenuStyle.SmallSize - 4, UIFactory.TopLeft, new Vector2(124, 2), new Vector2(80, 16),
             TextAnchor.MiddleLeft, MenuStyle.Accent).bold = true;
         summary.SetActive(false);
@@ -136,9 +132,10 @@ public static class RankBoardScreen
     /// One board line: a medal behind the place for the first three, the flag, the name and the count. The row's flairs
     /// are tinted bands behind it, one per medal colour; <paramref name="flair"/> is a single band for the summary.
     /// </summary>
-    private static GameObject Row(Transform parent, string name, float height, Color back, out PlayerStatsSetterScript stats, out GameObject flair)
+    private static GameObject Row(Transform parent, string name, Vector2 pos, float height, Color back, out PlayerStatsSetterScript stats,
+        out GameObject flair)
     {
-        var rt = UIFactory.Rect(parent, name, UIFactory.TopLeft, Vector2.Zero, new Vector2(BoardWidth, height));
+        var rt = UIFactory.Rect(parent, name, UIFactory.TopLeft, pos, new Vector2(BoardWidth, height));
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = Pictures.RoundedRect();
         bg.type = ImageType.Sliced;
