@@ -48,6 +48,7 @@ public class MissionCompleteHandlerScript : Component
         if (haveCoinTM != null) haveCoinTM.text = (_balanceSeen - RewardedAmount).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         RecordWin(mode, e, m);
+        RankFeed.SubmitTotals();
         if (mode == 0 || mode == 2)
             foreach (var go in objToDisableOnStart) if (go != null) go.SetActive(false);
 

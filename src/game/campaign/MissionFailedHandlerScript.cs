@@ -20,6 +20,7 @@ public class MissionFailedHandlerScript : Component
         var gm = GameManagerScript.Instance;
         tKIlls = gm != null ? gm.totalKilledEnemies : 0;
         tHeadshot = gm != null ? gm.totalHeadshot : 0;
+        RankFeed.SubmitTotals();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (totalKillTM != null) totalKillTM.text = tKIlls.ToString(inv);
         if (headshotTM != null) headshotTM.text = tHeadshot.ToString(inv);

@@ -51,6 +51,9 @@ public sealed class DesktopSettings
     /// <summary>How hard the soldiers fight, from the next mission start.</summary>
     public AIDifficulty Difficulty { get; set; } = AIDifficulty.Regular;
 
+    /// <summary>The game-services server the rank boards read (http or https); empty for none.</summary>
+    public string ServerUrl { get; set; } = "";
+
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, FileName);
 
     public Color Crosshair => TryHex(CrosshairColor, out var c) ? c : Color.white;
@@ -233,6 +236,7 @@ public sealed class DesktopSettings
         EffectsVolume = Unit(EffectsVolume);
         FieldOfView = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 50f, 110f) : DefaultFieldOfView;
         if (CrosshairColor == null || !TryHex(CrosshairColor, out _)) CrosshairColor = DefaultCrosshairColor;
+        if (ServerUrl == null || (ServerUrl.Length > 0 && !UrlPolicy.TryAccept(ServerUrl, out _, out _))) ServerUrl = "";
     }
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
