@@ -12,10 +12,7 @@ public sealed class OutpostAutopilotTests
     [Fact]
     public void ClearsTheLastOutpostOfTheFirstEpisodeWithItsOwnShots()
     {
-        var h = GameHarness.Boot(SceneNames.Episode(0));
-        MMDataPersistenceHolderScript.Instance!.selectedMission = 8;
-        SceneManager.LoadScene(SceneNames.Episode(0));
-        h.Frames(3);
+        var h = Waves.OutpostMissionTests.BootMission(0, 8);
         var gm = GameManagerScript.Instance!;
         var pilot = DemoAutopilot.Enable();
 

@@ -10,7 +10,7 @@ public class OutpostMissionTests
     private static List<HealthScript> Enemies(bool living) => EngineObject.FindObjectsOfType<HealthScript>()
         .Where(s => s.enemyWrapper is { isFCompanion: false } && (!living || !s.isOnceKill)).ToList();
 
-    private static GameHarness BootMission(int episode, int mission)
+    internal static GameHarness BootMission(int episode, int mission)
     {
         var h = GameHarness.Boot(SceneNames.Episode(episode));
         MMDataPersistenceHolderScript.Instance!.selectedMission = mission;
