@@ -262,7 +262,7 @@ public sealed class DemoAutopilot : EngineSystem
         _stallLogged = true;
         StallsLogged++;
         Debug.LogWarning($"Demo autopilot makes no progress in mission {MissionLabel()}: no kill for {now - _progressAt:0} s, "
-            + $"{kills}/{gm.totalInLevelEnemy} kills, {(dry ? "every gun empty" : "guns loaded")}");
+            + $"{kills}/{gm.totalInLevelEnemy} kills, {(dry ? "every gun empty" : _gun == null ? "no gun in hand" : "guns loaded")}");
     }
 
     private void Report(bool won)

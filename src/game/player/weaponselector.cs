@@ -40,6 +40,7 @@ public class weaponselector : Component
     public bool isOnce;
 
     [NonSerialized] private Coroutine? _selection;
+    [NonSerialized] private int _selecting;
     [NonSerialized] private int _shownGrenades = int.MinValue;
     [NonSerialized] private int _seenSelectedID = int.MinValue;
 
@@ -58,6 +59,13 @@ public class weaponselector : Component
     protected override void Start()
     {
         _selection = StartCoroutine(SelectWeapon(currentweapon));
+    }
+
+    // Switching the player off (every teleport does) stops a selection half-way, and asking again for the
+    // same weapon is a no-op, so without finishing it here the player would land holding nothing.
+    protected override void OnEnable()
+    {
+        if (_selection != null) _selection = StartCoroutine(SelectWeapon(_selecting));
     }
 
     public void SwitchWeaponWithIndex(int weaponID)
@@ -168,6 +176,7 @@ public class weaponselector : Component
 
     private IEnumerator SelectWeapon(int index)
     {
+        _selecting = index;
         for (int i = 0; i < Weapons.Count; i++) SetModelActive(i, false);
         if (playercontrol != null) playercontrol.IsLowAmmo(false);
         Broadcast(previousWeapon, "doRetract");

@@ -10,7 +10,7 @@ public class OutpostMissionTests
     private static List<HealthScript> Enemies(bool living) => EngineObject.FindObjectsOfType<HealthScript>()
         .Where(s => s.enemyWrapper is { isFCompanion: false } && (!living || !s.isOnceKill)).ToList();
 
-    private static GameHarness BootMission(int episode, int mission)
+    internal static GameHarness BootMission(int episode, int mission)
     {
         var h = GameHarness.Boot(SceneNames.Episode(episode));
         MMDataPersistenceHolderScript.Instance!.selectedMission = mission;
@@ -57,6 +57,41 @@ public class OutpostMissionTests
         h.Frames(2);
         Assert.True(handler.objToEnableOnAllKills[0]!.activeSelf);
         Assert.Equal(GameManagerScript.VictoryCounterColor, gm.enemiesCounter!.color);
+    }
+
+    public static TheoryData<int, int> EveryOutpost()
+    {
+        var data = new TheoryData<int, int>();
+        for (int e = 0; e < EpisodeMaps.Themes.Length; e++)
+            foreach (int m in EnemyOutposts.Missions) data.Add(e, m);
+        return data;
+    }
+
+    // The wave controller and the outpost's level handler both place the player as the mission starts; the
+    // second teleport once cut the first gun selection short and the player fought the garrison empty-handed.
+    [Theory]
+    [MemberData(nameof(EveryOutpost))]
+    public void ThePlayerLandsArmedAndEveryGuardPostCanBeWalkedTo(int episode, int mission)
+    {
+        var h = BootMission(episode, mission);
+        h.Seconds(1.5);
+        var player = GameObject.FindWithTag("Player")!;
+        var selector = player.GetComponent<weaponselector>()!;
+        int primary = MMDataPersistenceHolderScript.CarriedPrimaryID();
+        Assert.Equal(primary, selector.currentweapon);
+        Assert.True(selector.Weapons[primary]!.gameObject.activeInHierarchy, "no gun shown after landing");
+        Assert.NotNull(player.GetComponentInChildren<genericShooter>());
+
+        var grid = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Grid!;
+        var squads = GameObject.FindWithTag(EnemyOutposts.ContainerTag)!.transform.GetChild(0);
+        Assert.Equal(LevelPlacemenetManager.Instance!.enemyInSelectedLevel, squads.childCount);
+        var path = new List<Vector3>();
+        for (int i = 0; i < squads.childCount; i++)
+        {
+            var post = squads.GetChild(i).position;
+            Assert.True(Math.Abs(post.Y) < 0.1f, $"post {i} is off the ground");
+            Assert.True(grid.IsWalkable(post) && grid.FindPath(player.transform.position, post, path), $"post {i} cannot be walked to");
+        }
     }
 
     [Fact]
