@@ -52,7 +52,9 @@ PY
   printf '1.0 click-button BtnPlay\n2.0 click-button BtnPlay\n3.0 click-button BtnMode0\n4.0 click-button BtnPlay\n5.0 click-button BtnEpisode%d\n6.0 click-button BtnMission%d\n' \
     "$((ep - 1))" "$start" > "$dir/menu.txt"
   dotnet "$game" --headless --demo --scene _MainMenu --data-dir "$dir" --input "$dir/menu.txt" --seed "$seed" --seconds "$seconds" >/dev/null 2>&1 || true
-  grep -E "^Demo autopilot (won|lost) mission $ep-[0-9]+:" "$dir/ember-strike.log" | sed "s/^/$level /" > "$dir/results.txt" || true
+  # Log lines start with their time stamp.
+  grep -E "^([0-9T:.Z-]+ )?Demo autopilot (won|lost) mission $ep-[0-9]+:" "$dir/ember-strike.log" \
+    | sed -E "s/^[0-9T:.Z-]+ //; s/^/$level /" > "$dir/results.txt" || true
 }
 export -f run
 export work game seconds
