@@ -55,6 +55,8 @@ public static class SoundLibrary
 
     public static AudioClip Reload() => SynthEffects.Reload();
     public static AudioClip EmptyClick() => SynthEffects.Empty();
+    /// <summary>A blade through the air: 0 and 1 the two swings, 2 the draw.</summary>
+    public static AudioClip KnifeSlash(int variant) => SynthEffects.Slash(variant);
     public static AudioClip Footstep(int variant) => SynthEffects.Footstep(variant);
     public static AudioClip Explosion(int variant) => SynthEffects.Explosion(variant);
     public static AudioClip Hurt(bool female, int variant) => SynthVoices.Hurt(female, variant);
@@ -70,7 +72,7 @@ public static class SoundLibrary
             () => SynthMusic.MainMenu(), () => SynthMusic.Gameplay(),
             () => SynthMusic.MissionCompleted(), () => SynthMusic.MissionFailed(),
             () => { for (int i = 0; i < 5; i++) SynthEffects.Click(i); SynthEffects.Coin(); SynthEffects.HitMarker(); },
-            () => { SynthEffects.Reload(); SynthEffects.Empty(); SynthEffects.BodyFall(); },
+            () => { SynthEffects.Reload(); SynthEffects.Empty(); SynthEffects.BodyFall(); for (int i = 0; i < 3; i++) SynthEffects.Slash(i); },
             () => { for (int i = 0; i < 4; i++) SynthEffects.Footstep(i); },
             () => { SynthEffects.Explosion(0); SynthEffects.Explosion(1); },
             () => { for (int i = 0; i < 3; i++) SynthEffects.Animal(i); for (int i = 0; i < 3; i++) SynthEffects.Stinger(i); },

@@ -236,6 +236,26 @@ public static class SynthEffects
         return Synth.Finish(name, d, R, 0.6f);
     });
 
+    /// <summary>A blade cutting the air: a band of noise sweeping up and fading; the draw is a short steel ring.</summary>
+    public static AudioClip Slash(int variant) => Cached("slash" + variant, name =>
+    {
+        bool draw = variant >= 2;
+        float len = draw ? 0.3f : 0.24f;
+        var d = Synth.Buffer(len);
+        var noise = new Noise(71 + variant);
+        var low = Biquad.BandPass(draw ? 2200f : 700f + variant * 150f, 1.2f, R);
+        var high = Biquad.BandPass(draw ? 4200f : 2600f + variant * 300f, 1.5f, R);
+        for (int i = 0; i < d.Length; i++)
+        {
+            float x = (float)i / d.Length;
+            float n = noise.Next();
+            float env = draw ? MathF.Exp(-x * 9f) : MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f));
+            d[i] = (low.Process(n) * (1f - x) + high.Process(n) * x * 1.4f) * env * 2.5f;
+        }
+        if (draw) MetalClick(d, 0.002f, 3400f, 0.8f, ref noise);
+        return Synth.Finish(name, d, R, 0.7f);
+    });
+
     private static void MetalClick(float[] d, float at, float freq, float gain, ref Noise noise)
     {
         int s0 = (int)(at * R), n = (int)(0.03f * R);

@@ -5,6 +5,7 @@ public static class PlayerHud
 {
     public const string AmmoPanelName = "AmmoPanel";
     public const string CrosshairName = "Crosshair";
+    public const string KnifeTagName = "KnifeTag";
     public const string DamageWashName = "DamageWash";
     /// <summary>Below the player's HUD (5) and the mission's (6 and up).</summary>
     public const int DamageWashOrder = 1;
@@ -77,7 +78,15 @@ public static class PlayerHud
             piece.raycastTarget = false;
             hud.crossHairImages.Add(piece);
         }
-        if (selector != null) selector.AIM = holder.gameObject;
+        if (selector == null) return;
+        selector.AIM = holder.gameObject;
+        var ammoPanel = root.Find(AmmoPanelName);
+        if (ammoPanel == null) return;
+        var knifeTag = UIFactory.Text(root, KnifeTagName, "KNIFE", 30f, UIFactory.BottomRight, new Vector2(-30, -30), new Vector2(220, 64), TextAnchor.MiddleCenter, Palette.Text);
+        knifeTag.bold = true;
+        knifeTag.raycastTarget = false;
+        knifeTag.gameObject.SetActive(false);
+        KnifeModel.DressHud(selector, holder.gameObject.AddComponent<CanvasGroup>(), ammoPanel.gameObject, knifeTag.gameObject);
     }
 
     // Four marks are enough for a crossfire; each is a wedge above the centre on a holder that turns.

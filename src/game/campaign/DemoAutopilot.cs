@@ -94,7 +94,11 @@ public sealed class DemoAutopilot : EngineSystem
     private bool _aiming;
     private float _nextScan;
     private float _burstUntil, _pauseUntil;
-    private bool _reloadHeld, _kitHeld;
+    private bool _reloadHeld, _kitHeld, _meleeHeld;
+    private float _nextMelee;
+    private const float KnifeWithin = 2.6f, KnifeCooldownSeconds = 1f;
+    /// <summary>Knife strikes started with every gun empty.</summary>
+    public int KnifeStrikes { get; private set; }
     private float _nextKit, _nextReload;
     private Vector3 _lastPos;
     private float _nextStuckCheck;
@@ -455,6 +459,16 @@ public sealed class DemoAutopilot : EngineSystem
         }
         Input.SetVirtualButton("Fire1", fire);
 
+        // Every gun empty and a soldier at arm's length: the knife, one press per swing.
+        bool strike = dry && _outOfGuns && inSight && dist < KnifeWithin && !_meleeHeld && now >= _nextMelee;
+        if (strike)
+        {
+            _nextMelee = now + KnifeCooldownSeconds;
+            KnifeStrikes++;
+        }
+        _meleeHeld = strike;
+        Input.SetVirtualButton(weaponselector.QuickMeleeButton, strike);
+
         // Walking direction in the body's own axes: "Vertical" ahead, "Horizontal" to the right.
         Vector3 heading = Flat(fwd);
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
@@ -726,6 +740,7 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualButton("Aim", false);
         Input.SetVirtualButton("Reload", false);
         Input.SetVirtualButton("Melee", false);
+        Input.SetVirtualButton(weaponselector.QuickMeleeButton, false);
         if (_switchHeld != null) Input.SetVirtualButton(_switchHeld, false);
         _switchHeld = null;
         _reloadHeld = _kitHeld = _aiming = false;

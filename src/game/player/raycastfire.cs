@@ -40,8 +40,6 @@ public class raycastfire : Component
     [NonSerialized] public Transform? Position;
     public Template? slomoBullet;
     public bool isOnceSlomoBullet;
-    /// <summary>How far the knife and injector reach with <see cref="fireMelee"/>.</summary>
-    public float meleeRange = 2f;
 
     // Shots and the crosshair look through trigger volumes (ladders, pick-up zones): they are not surfaces.
     public void fire()
@@ -142,18 +140,36 @@ public class raycastfire : Component
         return true;
     }
 
-    /// <summary>Close-range hit for the knife and the injector arm.</summary>
+    public const float MeleeReach = 3f, MeleeSpread = 0.1f, MeleeDamage = 1000f, MeleePush = 5000f;
+
+    /// <summary>
+    /// Close-range hit for the knife and the injector arm: a fixed reach, spread, damage and push, whatever
+    /// the weapon last copied into this caster.
+    /// </summary>
     public void fireMelee()
     {
         var t = transform;
-        if (!Physics.Raycast(t.position, t.forward, out var hit, meleeRange, mask, QueryTriggerInteraction.Ignore)) return;
+        float r1 = Random.Range(-MeleeSpread, MeleeSpread);
+        float r2 = Random.Range(-MeleeSpread, MeleeSpread);
+        var direction = t.forward + t.right * r1 + t.up * r2;
+        if (!Physics.Raycast(t.position, direction, out var hit, MeleeReach, mask, QueryTriggerInteraction.Ignore)) return;
         var hitCollider = hit.collider;
         if (hitCollider == null) return;
         var target = hitCollider.gameObject;
-        if (target.layer == CompanionLayer) return;
-        target.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
-        bool flesh = target.CompareTag("HitBox") || target.CompareTag("Headshot") || target.CompareTag("flesh");
-        SpawnImpact(flesh ? impactmeleeBlood : impactmelee, hit.point, hit.normal, hit.transform);
+        var body = hit.rigidbody;
+        if (body != null) body.AddForceAtPosition(direction * MeleePush, hit.point);
+        target.SendMessageUpwards("Damage", MeleeDamage, SendMessageOptions.DontRequireReceiver);
+        Template? effect;
+        if (target.CompareTag("flesh"))
+        {
+            effect = impactblood;
+        }
+        else
+        {
+            Debug.Log("Impact melee!");
+            effect = target.CompareTag("HitBox") || target.CompareTag("Headshot") ? impactmeleeBlood : impactmelee;
+        }
+        SpawnImpact(effect, hit.point, hit.normal, hit.transform);
     }
 
     public void AutoIsOneHSDisabler() => isOneHS = false;

@@ -9,6 +9,8 @@ namespace EmberStrike.Game;
 public class weaponselector : Component
 {
     public const int KnifeID = 23;
+    /// <summary>Strikes once with the knife and goes back to the weapon in hand.</summary>
+    public const string QuickMeleeButton = "QuickMelee";
 
     public List<Transform?> Weapons = new();
     public InGameInventoryHandlerScript? inventory;
@@ -43,6 +45,8 @@ public class weaponselector : Component
     [NonSerialized] private int _selecting;
     [NonSerialized] private int _shownGrenades = int.MinValue;
     [NonSerialized] private int _seenSelectedID = int.MinValue;
+    [NonSerialized] private Coroutine? _quickMelee;
+    private static readonly WaitForSeconds PutAwayWait = new(0.15f);
 
     protected override void Awake()
     {
@@ -66,11 +70,17 @@ public class weaponselector : Component
     protected override void OnEnable()
     {
         if (_selection != null) _selection = StartCoroutine(SelectWeapon(_selecting));
+        if (_quickMelee != null) EndQuickMelee(true);
     }
 
     public void SwitchWeaponWithIndex(int weaponID)
     {
         if (equipWeapon == weaponID) return;
+        if (_quickMelee != null)
+        {
+            StopCoroutine(_quickMelee);
+            EndQuickMelee(false);
+        }
         // a newer request replaces one still waiting, so two models never end up shown together
         if (_selection != null) StopCoroutine(_selection);
         _selection = StartCoroutine(SelectWeapon(weaponID));
@@ -123,6 +133,7 @@ public class weaponselector : Component
 
     protected override void Update()
     {
+        if (Input.GetButtonDown(QuickMeleeButton)) QuickMelee();
         bool changed = false;
         if (currentammo != oldAmmo)
         {
@@ -172,6 +183,51 @@ public class weaponselector : Component
             // applied at once so the request starts one sequence, not one per frame
             oldhideweapons = hideweapons;
         }
+    }
+
+    /// <summary>The quick-melee key: with a gun in hand, draw the knife, strike once and bring the gun back.</summary>
+    public void QuickMelee()
+    {
+        var blade = Model(KnifeID) is { } m ? m.GetComponent<knife>() : null;
+        if (blade == null || _selection != null || _quickMelee != null || hideweapons || inventoryOn) return;
+        if (currentweapon == KnifeID)
+        {
+            if (blade.gameObject.activeInHierarchy) blade.fire();
+            return;
+        }
+        _quickMelee = StartCoroutine(QuickMeleeSequence(currentweapon, blade));
+    }
+
+    /// <summary>True from the quick-melee press until the held weapon is back.</summary>
+    public bool IsQuickMeleeing => _quickMelee != null;
+
+    private IEnumerator QuickMeleeSequence(int held, knife blade)
+    {
+        canswitch = false;
+        Broadcast(held, "doRetract");
+        yield return PutAwayWait;
+        SetModelActive(held, false);
+        SetModelActive(KnifeID, true);
+        Broadcast(KnifeID, "doNormal");
+        yield return null;
+        while (blade.Busy) yield return null;
+        blade.fire();
+        yield return null;
+        while (blade.Busy || blade.IsInvoking(nameof(knife.Strike))) yield return null;
+        Broadcast(KnifeID, "doRetract");
+        yield return null;
+        while (blade.Busy) yield return null;
+        EndQuickMelee(true);
+    }
+
+    private void EndQuickMelee(bool bringBack)
+    {
+        _quickMelee = null;
+        canswitch = true;
+        SetModelActive(KnifeID, false);
+        if (!bringBack) return;
+        SetModelActive(currentweapon, true);
+        Broadcast(currentweapon, "doNormal");
     }
 
     private IEnumerator SelectWeapon(int index)

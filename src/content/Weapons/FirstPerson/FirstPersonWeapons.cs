@@ -64,7 +64,7 @@ public static class FirstPersonWeapons
 
         for (int id = 0; id < WeaponTuning.GunCount; id++)
             models[id] = FitHandling(BuildGun(weaponRoot, id, WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!, caster, player, weaponCamera, weaponLayer), pickedUp);
-        models[WeaponTuning.KnifeId] = FitHandling(BuildKnife(weaponRoot, weaponLayer), pickedUp);
+        models[WeaponTuning.KnifeId] = FitHandling(KnifeModel.Build(weaponRoot, caster, player, weaponCamera, weaponLayer), pickedUp);
         models[WeaponTuning.TemporaryId] = FitHandling(BuildGun(weaponRoot, WeaponTuning.TemporaryId, WeaponFamily.Rifle, WeaponTuning.Temporary, caster, player,
             weaponCamera, weaponLayer), pickedUp);
 
@@ -201,19 +201,4 @@ public static class FirstPersonWeapons
         FirearmKind.Akimbo => go.AddComponent<akimboShooter>(),
         _ => go.AddComponent<genericShooter>(),
     };
-
-    private static (Transform, MeshRenderer) BuildKnife(Transform root, int layer)
-    {
-        var go = new GameObject("Weapon_" + WeaponTuning.KnifeId) { layer = layer };
-        var t = go.transform;
-        t.SetParent(root, false);
-        t.localPosition = new Vector3(0.2f, -0.16f, 0.42f);
-        var sketch = new WeaponSketch()
-            .Box(0f, 0f, -0.05f, 0.03f, 0.035f, 0.11f, WeaponSketch.Rubber)
-            .Box(0f, 0f, 0.01f, 0.06f, 0.015f, 0.015f, WeaponSketch.Steel)
-            .Box(0f, 0.004f, 0.1f, 0.006f, 0.03f, 0.17f, WeaponSketch.Steel);
-        var look = WeaponMesh.Attach(t, sketch, layer);
-        t.localRotation = Quat.Euler(-10f, -15f, 0f);
-        return (t, look);
-    }
 }
