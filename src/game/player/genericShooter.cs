@@ -552,13 +552,16 @@ public class genericShooter : Component
 
     protected bool AnyClipPlaying() => myanimation != null && myanimation.isPlaying;
 
-    protected void PlayClip(AnimationClip? clip, float playSpeed = 1f)
+    protected void PlayClip(AnimationClip? clip, float playSpeed = 1f) => PlayOn(myanimation, clip, playSpeed);
+
+    /// <summary>Plays a clip the model's player holds, at the given speed; the knife plays its swings the same way.</summary>
+    internal static void PlayOn(Animation? player, AnimationClip? clip, float playSpeed = 1f)
     {
-        if (clip == null || myanimation == null) return;
-        var state = myanimation[clip.name];
+        if (clip == null || player == null) return;
+        var state = player[clip.name];
         if (state == null) return;
         state.speed = playSpeed;
-        myanimation.Play(clip.name);
+        player.Play(clip.name);
     }
 
     protected static bool sound => SoundManagerScript.Instance == null || SoundManagerScript.Instance.isSound;

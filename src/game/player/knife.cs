@@ -201,14 +201,7 @@ public class knife : Component
         if (grenadethrower != null) grenadethrower.gameObject.SetActive(false);
     }
 
-    private void Play(AnimationClip? clip, float playSpeed = 1f)
-    {
-        if (clip == null || myanimation == null) return;
-        var state = myanimation[clip.name];
-        if (state == null) return;
-        state.speed = playSpeed;
-        myanimation.Play(clip.name);
-    }
+    private void Play(AnimationClip? clip, float playSpeed = 1f) => genericShooter.PlayOn(myanimation, clip, playSpeed);
 
     private static bool SoundOn => SoundManagerScript.Instance == null || SoundManagerScript.Instance.isSound;
 }

@@ -227,7 +227,7 @@ public sealed class InputBindings
         // Releasing melee below full health uses a health kit, so the kit's own key and pad button live here.
         Add(b, "Melee", new[] { KeyCode.F, KeyCode.H }, GamepadButton.RightStick);
         b.FindButton("Melee")!.GamepadButtons.Add(GamepadButton.DpadUp);
-        Add(b, "QuickMelee", new[] { KeyCode.V }, GamepadButton.DpadDown);
+        Add(b, "QuickMelee", new[] { KeyCode.V });
         Add(b, "Cancel", new[] { KeyCode.Escape }, GamepadButton.Start);
         Add(b, "Submit", new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space }, GamepadButton.South);
         Add(b, "NextWeapon", new[] { KeyCode.E }, GamepadButton.North, wheel: 1);
