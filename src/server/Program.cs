@@ -202,7 +202,7 @@ public sealed class Program
     }
 
     /// <summary>Reads at most max bytes; a longer body is refused whatever its announced length.</summary>
-    private static async Task<(byte[] Body, bool TooLarge)> ReadBody(HttpRequest request, int max, CancellationToken token)
+    internal static async Task<(byte[] Body, bool TooLarge)> ReadBody(HttpRequest request, int max, CancellationToken token)
     {
         if (request.ContentLength > max)
             return ([], true);
