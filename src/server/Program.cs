@@ -20,7 +20,22 @@ public sealed class Program
     {
     }
 
-    public static void Main(string[] args)
+    public static int Main(string[] args)
+    {
+        try
+        {
+            Run(args);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException)
+        {
+            // A bad setting or a database newer than this server: one clear line, not a stack trace.
+            Console.Error.WriteLine("ember-strike-server: " + e.Message);
+            return 2;
+        }
+    }
+
+    private static void Run(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
