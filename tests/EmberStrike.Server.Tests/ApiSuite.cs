@@ -209,6 +209,26 @@ public abstract class ApiSuite(StorageFixture storage) : IDisposable
         Assert.Equal([("Me", 0, 1000L, 100L)], await Board(c, "kills"));
     }
 
+    [Fact]
+    public async Task Racing_submissions_of_one_install_leave_the_board_and_the_places_agreeing_with_the_record()
+    {
+        var (host, c) = Open();
+        var racer = await Register(c);
+        var steady = await Register(c);
+        host.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(HttpStatusCode.OK, (await Submit(c, steady, "Steady", 0, 20, 0)).StatusCode);
+        var replies = await Task.WhenAll(Enumerable.Range(1, 40).Select(k => Submit(c, racer, "Racer", 0, k, 0)));
+        Assert.All(replies, r => Assert.Contains(r.StatusCode, new[] { HttpStatusCode.OK, HttpStatusCode.Conflict }));
+        Assert.Contains(replies, r => r.StatusCode == HttpStatusCode.OK);
+
+        long stored = host.Store.Find(racer.Id)!.Kills;
+        var board = await Board(c, "kills");
+        Assert.Equal(stored, board.Single(r => r.Name == "Racer").Kills);
+        long expectedPlace = stored > 20 ? 1 : 2;
+        Assert.Equal(expectedPlace, board.FindIndex(r => r.Name == "Racer") + 1);
+        Assert.Equal(expectedPlace, (await Places(await c.GetAsync($"/api/v1/scores/{racer.Id}/places"))).Kills);
+    }
+
     [Theory]
     [InlineData("""{"name":"","flag":1,"kills":1,"headshots":0}""", "name")]
     [InlineData("""{"name":"   ","flag":1,"kills":1,"headshots":0}""", "name")]
