@@ -66,6 +66,7 @@ public static class EpisodeScene
         MissionRig.Wire(episode, pc, hud, new MissionRig.Points(starts.gameObject, fallback.gameObject, companion.position, cutScenes));
         EpisodeWeather.Dress(data, episode, pc.transform);
         EpisodeScripting.Build(episode, pc, hud, cutScenes);
+        EpisodeObjectives.Build(episode);
     }
 
     /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>

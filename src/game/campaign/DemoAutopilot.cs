@@ -389,6 +389,7 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualButton("Reload", _reloadHeld);
 
         var target = _target;
+        var zone = ObjectiveZone();
         if (target == null)
         {
             Input.SetVirtualAxis("Mouse X", 0f);
@@ -401,6 +402,7 @@ public sealed class DemoAutopilot : EngineSystem
             Input.SetVirtualAxis("Horizontal", 0f);
             TargetInSight = false;
             _controlsHeld = true;
+            if (zone != null && grid != null) WalkToZone(player, cam, eye, pos, grid, zone, now);
             return;
         }
 
@@ -424,6 +426,13 @@ public sealed class DemoAutopilot : EngineSystem
         Vector3 goal = pad != null ? pad.transform.position : target.transform.position;
         object routeKey = pad != null ? pad : target;
         if (pad != null) move = true;
+        // An objective mission is won at its zone: head there, shooting whoever shows up on the way.
+        else if (zone != null)
+        {
+            goal = zone.position;
+            routeKey = zone;
+            move = !InZone(pos, zone);
+        }
 
         // Out of sight, or a wall between: walk the grid route, planned again a few times a second.
         Vector3? waypoint = null;
@@ -511,6 +520,31 @@ public sealed class DemoAutopilot : EngineSystem
         Input.SetVirtualButton("Run1", run);
         Input.SetVirtualButton("Aim", _aiming);
         _controlsHeld = true;
+    }
+
+    /// <summary>Metres from an objective's centre the autopilot stops at: well inside its zone.</summary>
+    public float ZoneStop = 1f;
+
+    private static Transform? ObjectiveZone() =>
+        mode_CaptureFlag.instance is { fail_Compelet: false } o && o.gameObject.activeInHierarchy ? o.transform : null;
+
+    private bool InZone(Vector3 pos, Transform zone) => Flat(zone.position - pos).LengthSquared() < ZoneStop * ZoneStop;
+
+    // Nobody to shoot: walk the route to the objective, running while it is far.
+    private void WalkToZone(GameObject player, Transform cam, Vector3 eye, Vector3 pos, NavGrid grid, Transform zone, float now)
+    {
+        if (InZone(pos, zone)) return;
+        if (now >= _nextPlan || !ReferenceEquals(_routeFor, zone))
+        {
+            _nextPlan = now + RepathSeconds;
+            Plan(grid, pos, zone.position, zone);
+        }
+        Vector3 wp = NextWaypoint(grid, pos) ?? zone.position;
+        Vector3 fwd = cam.forward;
+        Look(player, cam, eye, fwd, new Vector3(wp.X, eye.Y, wp.Z));
+        bool facing = MathF.Abs(DeltaAngle(Yaw(fwd), Yaw(wp - pos))) < 45f;
+        Input.SetVirtualAxis("Vertical", facing ? 1f : 0f);
+        Input.SetVirtualButton("Run1", facing && RemainingRoute(pos) > RunBeyond);
     }
 
     private void Look(GameObject player, Transform cam, Vector3 eye, Vector3 fwd, Vector3 at)

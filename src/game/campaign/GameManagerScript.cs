@@ -137,7 +137,8 @@ public class GameManagerScript : Component
         if (hud != null) hud.AddInGameCashCounter();
 
         var waves = episodeHandler;
-        if (totalInLevelEnemy == totalKilledEnemies && (waves == null || !waves.isSpecialMission)) Victory();
+        // An objective mission is won at its zone, not by the kill count.
+        if (totalInLevelEnemy == totalKilledEnemies && (waves == null || !waves.isSpecialMission) && mode_CaptureFlag.instance == null) Victory();
         if (waves == null) return;
         waves.killedEnemies = totalKilledEnemies;
         int alive = waves.aliveEnemies - 1;

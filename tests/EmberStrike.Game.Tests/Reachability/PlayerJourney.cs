@@ -54,6 +54,7 @@ public sealed class PlayerJourney
             Mission(e, Missions[e].Boss, autopilot: true);
         }
         Mission(0, 1, autopilot: false);
+        Mission(1, EpisodeObjectives.BombMissions[0], autopilot: true);
         FiringRange();
         foreach (var scene in new[] { SceneNames.ReturnFromStore, SceneNames.WeaponSelection, SceneNames.Controller, SceneNames.SoloIntro })
             Stay(scene, 4);

@@ -32,6 +32,15 @@ public sealed class ProgressListTests
             LiveEnemies()[0].gameObject.SendMessage("Damage", 5000f, SendMessageOptions.RequireReceiver);
             h.Frames(2);
         }
+        // An objective mission is won at its zone.
+        if (mode_CaptureFlag.instance is { } objective)
+        {
+            Assert.NotNull(h.Until(() =>
+            {
+                GameObject.FindWithTag("Player")!.transform.position = objective.transform.position;
+                return objective.won;
+            }, 20));
+        }
         Assert.NotNull(h.Until(() => Showing(MissionHud.CompleteName) || UIInteraction.FindButton(MissionHud.ClaimButton) != null, 20));
         if (UIInteraction.FindButton(MissionHud.ClaimButton) != null)
         {

@@ -43,6 +43,7 @@ public static class MissionHud
         PopUps(root, hud, gm);
         KillFeed(root);
         CompanionOffer(root);
+        ObjectiveHud.Build(root);
 
         var controls = UIFactory.Canvas(ControlsCanvasName, sortingOrder: 11);
         var controlsGroup = controls.gameObject.AddComponent<CanvasGroup>();
