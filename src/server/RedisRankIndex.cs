@@ -1,0 +1,194 @@
+using System.Globalization;
+using StackExchange.Redis;
+
+namespace EmberStrike.Server;
+
+/// <summary>
+/// Ranks held in Redis sorted sets so several server instances over one database agree on every
+/// place. The database stays the record: the sets are rebuilt from it when they are missing or were
+/// written by another layout (the version key).
+/// </summary>
+/// <remarks>
+/// A sorted-set score is a double, exact only to 2^53, so the tie order cannot ride in the score
+/// beside a 31-bit count and 64-bit ticks. The score is the count alone; ties are ordered by the
+/// member, which Redis compares byte-wise and a reverse range walks in descending order. The member
+/// is <c>hex16(long.MaxValue - firstReachedTicks) ":" mirror(installId) DEL</c>, so among equal counts
+/// the one reached earliest comes first and, at the same tick, the lower id (as the in-process index
+/// orders them). The mirror maps each printable ASCII character c to 0x9E - c, reversing their order;
+/// the closing DEL (above every mirrored character) keeps a shorter id ahead of a longer one it
+/// starts. A per-board hash maps an install to its current member.
+/// </remarks>
+public sealed class RedisRankIndex : IRankIndex, IDisposable
+{
+    /// <summary>Bump when the key layout or member encoding changes; a mismatch forces a rebuild.</summary>
+    public const string LayoutVersion = "1";
+
+    // Lua keeps the remove-old/add-new pair atomic, so a concurrent place query never sees an
+    // install twice or not at all.
+    const string SetScript = """
+        for b = 0, 1 do
+          local z, h = KEYS[1 + b * 2], KEYS[2 + b * 2]
+          local member, score = ARGV[2 + b * 2], ARGV[3 + b * 2]
+          local old = redis.call('HGET', h, ARGV[1])
+          if old ~= member then
+            if old then redis.call('ZREM', z, old) end
+            redis.call('ZADD', z, score, member)
+            redis.call('HSET', h, ARGV[1], member)
+          end
+        end
+        return 1
+        """;
+
+    const string PlaceScript = """
+        local m = redis.call('HGET', KEYS[2], ARGV[1])
+        if not m then return -1 end
+        local r = redis.call('ZREVRANK', KEYS[1], m)
+        if not r then return -1 end
+        return r
+        """;
+
+    readonly ConnectionMultiplexer _mux;
+    readonly bool _ownsMux;
+    readonly IDatabase _db;
+    readonly RedisKey[] _boardKeys;
+    readonly RedisKey _version, _lock;
+
+    /// <param name="keyPrefix">Every key carries it inside braces, so on a cluster all of them share one slot and the scripts may touch them together.</param>
+    public RedisRankIndex(string configuration, string keyPrefix = "ember-ranks")
+        : this(ConnectionMultiplexer.Connect(configuration), keyPrefix, ownsMux: true) { }
+
+    public RedisRankIndex(ConnectionMultiplexer mux, string keyPrefix, bool ownsMux = false)
+    {
+        _mux = mux;
+        _ownsMux = ownsMux;
+        _db = mux.GetDatabase();
+        string p = "{" + keyPrefix + "}:";
+        _boardKeys = [p + "kills", p + "kills:member", p + "headshots", p + "headshots:member"];
+        _version = p + "version";
+        _lock = p + "rebuild-lock";
+    }
+
+    /// <summary>The member that orders an install among equal counts (earlier first).</summary>
+    public static string Member(string installId, long firstReachedTicks) =>
+        string.Create(18 + installId.Length, (installId, firstReachedTicks), static (span, s) =>
+        {
+            (long.MaxValue - s.firstReachedTicks).TryFormat(span, out _, "x16", CultureInfo.InvariantCulture);
+            span[16] = ':';
+            Mirror(s.installId, span[17..^1]);
+            span[^1] = '\x7f';
+        });
+
+    /// <summary>The install id a member was made from.</summary>
+    public static string InstallIdOf(string member) =>
+        string.Create(member.Length - 18, member, static (span, m) => Mirror(m.AsSpan(17, m.Length - 18), span));
+
+    // Its own inverse on printable ASCII; other characters pass unchanged (and tie in no set order).
+    static void Mirror(ReadOnlySpan<char> from, Span<char> to)
+    {
+        for (int i = 0; i < from.Length; i++)
+        {
+            char c = from[i];
+            to[i] = c is >= ' ' and <= '~' ? (char)(0x9E - c) : c;
+        }
+    }
+
+    public void Upsert(string installId, long kills, long killsReachedTicks, long headshots, long headshotsReachedTicks) =>
+        _db.ScriptEvaluate(SetScript, _boardKeys,
+        [
+            installId,
+            Member(installId, killsReachedTicks), kills,
+            Member(installId, headshotsReachedTicks), headshots,
+        ]);
+
+    public long Place(Board board, string installId)
+    {
+        int b = board == Board.Headshots ? 2 : 0;
+        long r = (long)_db.ScriptEvaluate(PlaceScript, [_boardKeys[b], _boardKeys[b + 1]], [installId]);
+        return r < 0 ? 0 : r + 1;
+    }
+
+    public IReadOnlyList<string> Top(Board board, int n)
+    {
+        if (n <= 0) return [];
+        var members = _db.SortedSetRangeByRank(_boardKeys[board == Board.Headshots ? 2 : 0], 0, n - 1, Order.Descending);
+        var ids = new string[members.Length];
+        for (int i = 0; i < members.Length; i++)
+        {
+            ids[i] = InstallIdOf(members[i]!);
+        }
+        return ids;
+    }
+
+    /// <summary>Drops both boards and the version key, so the next start rebuilds from the record.</summary>
+    public void Clear() => _db.KeyDelete([.. _boardKeys, _version]);
+
+    /// <summary>How many installs the kills board holds.</summary>
+    public Task<long> CountAsync() => _db.SortedSetLengthAsync(_boardKeys[0]);
+
+    /// <summary>
+    /// Makes the sets match the record unless they already carry this layout's version. One
+    /// instance rebuilds under a lock; the others wait for the version key it writes last.
+    /// Returns true when this call rebuilt.
+    /// </summary>
+    /// <param name="storageStamp">Names the record the sets were built from (e.g. an id the database makes once), so sets left by another database count as stale.</param>
+    public async Task<bool> EnsureBuiltAsync(Func<IAsyncEnumerable<RankRecord>> readAll, string storageStamp = "", TimeSpan? wait = null, CancellationToken ct = default)
+    {
+        string want = LayoutVersion + "|" + storageStamp;
+        var deadline = DateTime.UtcNow + (wait ?? TimeSpan.FromMinutes(5));
+        string token = Guid.NewGuid().ToString("N");
+        while (true)
+        {
+            if ((string?)await _db.StringGetAsync(_version) == want) return false;
+            if (await _db.StringSetAsync(_lock, token, TimeSpan.FromMinutes(2), When.NotExists))
+            {
+                try
+                {
+                    if ((string?)await _db.StringGetAsync(_version) == want) return false;
+                    await RebuildAsync(readAll(), token, want, ct);
+                    return true;
+                }
+                finally
+                {
+                    // Only the holder's token releases the lock, so an expired-and-retaken lock survives.
+                    await _db.ScriptEvaluateAsync(
+                        "if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end return 0",
+                        [_lock], [token]);
+                }
+            }
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("Another server instance held the rank rebuild lock too long.");
+            await Task.Delay(200, ct);
+        }
+    }
+
+    async Task RebuildAsync(IAsyncEnumerable<RankRecord> rows, string token, string version, CancellationToken ct)
+    {
+        Clear();
+        const int batchSize = 5000;
+        int n = 0;
+        await foreach (var row in rows.WithCancellation(ct))
+        {
+            string mk = Member(row.InstallId, row.KillsReachedTicks), mh = Member(row.InstallId, row.HeadshotsReachedTicks);
+            // Fire-and-forget pipelines the writes; the awaited expiry every batch is a round trip
+            // that bounds what is in flight and keeps the lock alive through a long rebuild.
+            _db.SortedSetAdd(_boardKeys[0], mk, row.Kills, CommandFlags.FireAndForget);
+            _db.HashSet(_boardKeys[1], row.InstallId, mk, flags: CommandFlags.FireAndForget);
+            _db.SortedSetAdd(_boardKeys[2], mh, row.Headshots, CommandFlags.FireAndForget);
+            _db.HashSet(_boardKeys[3], row.InstallId, mh, flags: CommandFlags.FireAndForget);
+            if (++n % batchSize == 0)
+                await _db.KeyExpireAsync(_lock, TimeSpan.FromMinutes(2));
+        }
+        await _db.PingAsync();
+        if ((string?)await _db.StringGetAsync(_lock) != token)
+            throw new InvalidOperationException("The rank rebuild lock expired while rebuilding; the sets were left unversioned.");
+        await _db.StringSetAsync(_version, version);
+    }
+
+    public void Dispose()
+    {
+        if (_ownsMux) _mux.Dispose();
+    }
+}
+
+/// <summary>One install as the record holds it, for a rebuild.</summary>
+public readonly record struct RankRecord(string InstallId, long Kills, long KillsReachedTicks, long Headshots, long HeadshotsReachedTicks);
