@@ -123,65 +123,79 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
     public void Clear() => _db.KeyDelete([.. _boardKeys, _version]);
 
     /// <summary>How many installs the kills board holds.</summary>
-    public Task<long> CountAsync() => _db.SortedSetLengthAsync(_boardKeys[0]);
+    public long Count() => _db.SortedSetLength(_boardKeys[0]);
 
     /// <summary>
     /// Makes the sets match the record unless they already carry this layout's version. One
     /// instance rebuilds under a lock; the others wait for the version key it writes last.
     /// Returns true when this call rebuilt.
     /// </summary>
-    /// <param name="storageStamp">Names the record the sets were built from (e.g. an id the database makes once), so sets left by another database count as stale.</param>
-    public async Task<bool> EnsureBuiltAsync(Func<IAsyncEnumerable<RankRecord>> readAll, string storageStamp = "", TimeSpan? wait = null, CancellationToken ct = default)
+    /// <param name="loadAll">Feeds every scored install to the index it is given (the store's start-up load).</param>
+    /// <param name="storageStamp">Names the record the sets were built from, so sets left by another database count as stale.</param>
+    public bool EnsureBuilt(Action<IRankIndex> loadAll, string storageStamp = "", TimeSpan? wait = null)
     {
         string want = LayoutVersion + "|" + storageStamp;
         var deadline = DateTime.UtcNow + (wait ?? TimeSpan.FromMinutes(5));
         string token = Guid.NewGuid().ToString("N");
         while (true)
         {
-            if ((string?)await _db.StringGetAsync(_version) == want) return false;
-            if (await _db.StringSetAsync(_lock, token, TimeSpan.FromMinutes(2), When.NotExists))
+            if ((string?)_db.StringGet(_version) == want) return false;
+            if (_db.StringSet(_lock, token, LockLife, When.NotExists))
             {
                 try
                 {
-                    if ((string?)await _db.StringGetAsync(_version) == want) return false;
-                    await RebuildAsync(readAll(), token, want, ct);
+                    if ((string?)_db.StringGet(_version) == want) return false;
+                    Clear();
+                    var writer = new RebuildWriter(this);
+                    loadAll(writer);
+                    _db.Ping();
+                    if ((string?)_db.StringGet(_lock) != token)
+                        throw new InvalidOperationException("The rank rebuild lock expired while rebuilding; the sets were left unversioned.");
+                    _db.StringSet(_version, want);
                     return true;
                 }
                 finally
                 {
                     // Only the holder's token releases the lock, so an expired-and-retaken lock survives.
-                    await _db.ScriptEvaluateAsync(
+                    _db.ScriptEvaluate(
                         "if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end return 0",
                         [_lock], [token]);
                 }
             }
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("Another server instance held the rank rebuild lock too long.");
-            await Task.Delay(200, ct);
+            Thread.Sleep(200);
         }
     }
 
-    async Task RebuildAsync(IAsyncEnumerable<RankRecord> rows, string token, string version, CancellationToken ct)
+    static readonly TimeSpan LockLife = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// Takes the start-up load with pipelined writes (no script, no wait per install): the sets are
+    /// empty and unversioned, so nobody reads them meanwhile. A round trip every batch bounds what
+    /// is in flight and keeps the lock alive through a long rebuild.
+    /// </summary>
+    sealed class RebuildWriter(RedisRankIndex owner) : IRankIndex
     {
-        Clear();
-        const int batchSize = 5000;
-        int n = 0;
-        await foreach (var row in rows.WithCancellation(ct))
+        const int BatchSize = 5000;
+        int _n;
+
+        public void Upsert(string installId, long kills, long killsReachedTicks, long headshots, long headshotsReachedTicks)
         {
-            string mk = Member(row.InstallId, row.KillsReachedTicks), mh = Member(row.InstallId, row.HeadshotsReachedTicks);
-            // Fire-and-forget pipelines the writes; the awaited expiry every batch is a round trip
-            // that bounds what is in flight and keeps the lock alive through a long rebuild.
-            _db.SortedSetAdd(_boardKeys[0], mk, row.Kills, CommandFlags.FireAndForget);
-            _db.HashSet(_boardKeys[1], row.InstallId, mk, flags: CommandFlags.FireAndForget);
-            _db.SortedSetAdd(_boardKeys[2], mh, row.Headshots, CommandFlags.FireAndForget);
-            _db.HashSet(_boardKeys[3], row.InstallId, mh, flags: CommandFlags.FireAndForget);
-            if (++n % batchSize == 0)
-                await _db.KeyExpireAsync(_lock, TimeSpan.FromMinutes(2));
+            var db = owner._db;
+            var keys = owner._boardKeys;
+            string mk = Member(installId, killsReachedTicks), mh = Member(installId, headshotsReachedTicks);
+            db.SortedSetAdd(keys[0], mk, kills, CommandFlags.FireAndForget);
+            db.HashSet(keys[1], installId, mk, flags: CommandFlags.FireAndForget);
+            db.SortedSetAdd(keys[2], mh, headshots, CommandFlags.FireAndForget);
+            db.HashSet(keys[3], installId, mh, flags: CommandFlags.FireAndForget);
+            if (++_n % BatchSize == 0)
+                db.KeyExpire(owner._lock, LockLife);
         }
-        await _db.PingAsync();
-        if ((string?)await _db.StringGetAsync(_lock) != token)
-            throw new InvalidOperationException("The rank rebuild lock expired while rebuilding; the sets were left unversioned.");
-        await _db.StringSetAsync(_version, version);
+
+        public long Place(Board board, string installId) => owner.Place(board, installId);
+        public IReadOnlyList<string> Top(Board board, int n) => owner.Top(board, n);
+        public void Clear() => owner.Clear();
     }
 
     public void Dispose()
@@ -189,6 +203,3 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
         if (_ownsMux) _mux.Dispose();
     }
 }
-
-/// <summary>One install as the record holds it, for a rebuild.</summary>
-public readonly record struct RankRecord(string InstallId, long Kills, long KillsReachedTicks, long Headshots, long HeadshotsReachedTicks);

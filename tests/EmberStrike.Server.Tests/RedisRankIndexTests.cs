@@ -89,38 +89,34 @@ public sealed class RedisRankIndexTests : IDisposable
         Assert.Empty(_index.Top(Board.Headshots, 10));
     }
 
-    static async IAsyncEnumerable<RankRecord> Records(int n, Action? onRead = null)
+    static Action<IRankIndex> Records(int n, Action? onRead = null) => index =>
     {
         onRead?.Invoke();
-        for (int i = 0; i < n; i++)
-        {
-            await Task.Yield();
-            yield return new RankRecord("p" + i, i, i, n - i, i);
-        }
-    }
+        for (int i = 0; i < n; i++) index.Upsert("p" + i, i, i, n - i, i);
+    };
 
     [Fact]
-    public async Task Sets_are_rebuilt_from_the_record_only_when_missing_or_from_another_record()
+    public void Sets_are_rebuilt_from_the_record_only_when_missing_or_from_another_record()
     {
-        Assert.True(await _index.EnsureBuiltAsync(() => Records(12_000), "db1"));
+        Assert.True(_index.EnsureBuilt(Records(12_000), "db1"));
         Assert.Equal(1, _index.Place(Board.Kills, "p11999"));
         Assert.Equal(1, _index.Place(Board.Headshots, "p0"));
-        Assert.Equal(12_000, await _index.CountAsync());
+        Assert.Equal(12_000, _index.Count());
 
         // A write after the build survives the next start: the sets are current, nothing is re-read.
         _index.Upsert("fresh", 1_000_000, 1, 0, 1);
         int reads = 0;
-        Assert.False(await _index.EnsureBuiltAsync(() => Records(12_000, () => reads++), "db1"));
+        Assert.False(_index.EnsureBuilt(Records(12_000, () => reads++), "db1"));
         Assert.Equal(0, reads);
         Assert.Equal(1, _index.Place(Board.Kills, "fresh"));
 
         // Another database behind the same Redis, or a Redis that lost its keys: built again.
-        Assert.True(await _index.EnsureBuiltAsync(() => Records(3), "db2"));
+        Assert.True(_index.EnsureBuilt(Records(3), "db2"));
         Assert.Equal(0, _index.Place(Board.Kills, "fresh"));
-        Assert.Equal(3, await _index.CountAsync());
+        Assert.Equal(3, _index.Count());
         _redis.Flush();
-        Assert.True(await _index.EnsureBuiltAsync(() => Records(3), "db2"));
-        Assert.Equal(3, await _index.CountAsync());
+        Assert.True(_index.EnsureBuilt(Records(3), "db2"));
+        Assert.Equal(3, _index.Count());
     }
 
     [Fact]
@@ -130,7 +126,7 @@ public sealed class RedisRankIndexTests : IDisposable
         try
         {
             int reads = 0;
-            var built = await Task.WhenAll(others.Select(o => o.EnsureBuiltAsync(() => Records(20_000, () => Interlocked.Increment(ref reads)), "db")));
+            var built = await Task.WhenAll(others.Select(o => Task.Run(() => o.EnsureBuilt(Records(20_000, () => Interlocked.Increment(ref reads)), "db"))));
             Assert.Equal(1, built.Count(b => b));
             Assert.Equal(1, reads);
             foreach (var o in others) Assert.Equal(1, o.Place(Board.Kills, "p19999"));
