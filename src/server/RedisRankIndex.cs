@@ -68,6 +68,28 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
         _lock = p + "rebuild-lock";
     }
 
+    /// <summary>
+    /// The rank index the settings choose: "--ranks memory" (the default, one instance) or
+    /// "--ranks redis --redis host:port" (EMBER_SERVER_RANKS / EMBER_SERVER_REDIS), for several
+    /// instances over one PostgreSQL. "--redis-prefix" separates deployments sharing one Redis.
+    /// </summary>
+    public static IRankIndex Selected(IConfiguration config)
+    {
+        string kind = (Setting(config, "ranks", "EMBER_SERVER_RANKS") ?? "memory").Trim().ToLowerInvariant();
+        if (kind == "memory") return new OrderStatisticRankIndex();
+        if (kind != "redis") throw new InvalidOperationException($"ranks must be \"memory\" or \"redis\", not \"{kind}\"");
+        string endpoint = Setting(config, "redis", "EMBER_SERVER_REDIS")
+            ?? throw new InvalidOperationException("redis ranks need --redis host:port or EMBER_SERVER_REDIS");
+        return new RedisRankIndex(endpoint, Setting(config, "redis-prefix", "EMBER_SERVER_REDIS_PREFIX") ?? "ember-ranks");
+    }
+
+    static string? Setting(IConfiguration config, string key, string env)
+    {
+        string? v = config[key];
+        if (string.IsNullOrWhiteSpace(v)) v = Environment.GetEnvironmentVariable(env);
+        return string.IsNullOrWhiteSpace(v) ? null : v;
+    }
+
     /// <summary>The member that orders an install among equal counts (earlier first).</summary>
     public static string Member(string installId, long firstReachedTicks) =>
         string.Create(18 + installId.Length, (installId, firstReachedTicks), static (span, s) =>
