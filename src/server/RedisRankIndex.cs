@@ -55,7 +55,19 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
 
     /// <param name="keyPrefix">Every key carries it inside braces, so on a cluster all of them share one slot and the scripts may touch them together.</param>
     public RedisRankIndex(string configuration, string keyPrefix = "ember-ranks")
-        : this(ConnectionMultiplexer.Connect(configuration), keyPrefix, ownsMux: true) { }
+        : this(Connect(configuration), keyPrefix, ownsMux: true) { }
+
+    // The index is called synchronously from request threads, and this client reads replies on
+    // the thread pool: with the pool at its default floor the readers queue behind the requests
+    // blocked on them and calls time out under load. A higher floor lets the pool grow at once.
+    const int MinPoolThreads = 512;
+
+    static ConnectionMultiplexer Connect(string configuration)
+    {
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        if (workers < MinPoolThreads) ThreadPool.SetMinThreads(MinPoolThreads, Math.Max(io, MinPoolThreads));
+        return ConnectionMultiplexer.Connect(configuration);
+    }
 
     public RedisRankIndex(ConnectionMultiplexer mux, string keyPrefix, bool ownsMux = false)
     {

@@ -66,7 +66,7 @@ static class Program
         {
             foreach (string backend in o.Backends)
             {
-                using var pg = backend is "postgres" or "redis" ? new PrivatePostgres(root) : null;
+                using var pg = backend is "postgres" or "redis" ? new PrivatePostgres() : null;
                 foreach (int scale in o.Scales)
                 {
                     using var redis = backend == "redis" ? new PrivateRedis() : null;
@@ -91,11 +91,11 @@ static class Program
         readonly int _port = Net.FreePort();
         string Url => $"http://127.0.0.1:{_port}";
 
-        Child StartServer()
+        Child StartServer(bool sharedRanks = true)
         {
             var args = new List<string> { o.Server, "--urls", Url, "--data-dir", _dataDir, "--rate-permits", "1000000000" };
             if (pg is not null) args.AddRange(["--storage", "postgres", "--connection", pg]);
-            if (redis is not null) args.AddRange(["--ranks", "redis", "--redis", redis]);
+            if (redis is not null && sharedRanks) args.AddRange(["--ranks", "redis", "--redis", redis]);
             var server = new Child("server", Net.Which("dotnet", "/usr/bin", "/usr/share/dotnet"), args,
                 env: new Dictionary<string, string> { ["Logging__LogLevel__Default"] = "Warning" });
             using var http = new HttpClient();
@@ -116,7 +116,9 @@ static class Program
             Directory.CreateDirectory(_dataDir);
             if (pg is not null) DropTables(pg);
             // The first start creates the schema; the bulk seed fills it; the second start loads the ranks.
-            StartServer().Dispose();
+            // The first keeps its ranks in memory: sets it built from the empty table would be current
+            // to Redis, and a seed behind the server's back is not a change it can see.
+            StartServer(sharedRanks: false).Dispose();
             var sw = Stopwatch.StartNew();
             if (pg is null) SeedSqlite(Path.Combine(_dataDir, "scores.db"), scale); else SeedPostgres(pg, scale);
             double seed = sw.Elapsed.TotalSeconds;

@@ -85,10 +85,10 @@ sealed class PrivatePostgres : IDisposable
     readonly string _dir;
     public string Connection { get; }
 
-    public PrivatePostgres(string root)
+    public PrivatePostgres()
     {
-        _dir = Path.Combine(root, "pg");
-        Directory.CreateDirectory(_dir);
+        // Its own folder outside the bench's (which only its owner may enter), handed to the postgres user when run as root.
+        _dir = Directory.CreateTempSubdirectory("ember-loadbench-pg-").FullName;
         string? user = Environment.UserName == "root" ? "postgres" : null;
         if (user is not null) Run("chown", "-R", "postgres", _dir);
         string initdb = Net.Which("initdb", "/usr/local/bin"), postgres = Net.Which("postgres", "/usr/local/bin");
