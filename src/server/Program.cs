@@ -10,7 +10,11 @@ public sealed class Program
 {
     private const string ErrorKey = "ember.error";
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    {
+        // A count sent as a string is a client bug; refuse it rather than guess.
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+    };
 
     private Program()
     {
