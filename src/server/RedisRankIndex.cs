@@ -32,9 +32,9 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
           local old = redis.call('HGET', h, ARGV[1])
           if old ~= member then
             if old then redis.call('ZREM', z, old) end
-            redis.call('ZADD', z, score, member)
             redis.call('HSET', h, ARGV[1], member)
           end
+          redis.call('ZADD', z, score, member)
         end
         return 1
         """;

@@ -83,6 +83,9 @@ public sealed class RedisRankIndexTests : IDisposable
         _index.Upsert("a", 12, 3, 1, 1);
         Assert.Equal(1, _index.Place(Board.Kills, "a"));
         Assert.Equal(["a", "b"], _index.Top(Board.Kills, 10));
+        // A new value stamped with the same tick as the old one still moves it.
+        _index.Upsert("b", 20, 1, 1, 2);
+        Assert.Equal(["b", "a"], _index.Top(Board.Kills, 10));
         Assert.Equal(2, _redis.Connection.GetDatabase().SortedSetLength("{t}:kills"));
         _index.Clear();
         Assert.Equal(0, _index.Place(Board.Kills, "a"));
