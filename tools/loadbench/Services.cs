@@ -9,6 +9,21 @@ sealed class Child : IDisposable
 {
     readonly Process _p;
     readonly string _name;
+    // Whatever is still running when the bench is interrupted (Ctrl+C, SIGTERM) is stopped with it.
+    static readonly List<Child> Running = [];
+    static Child()
+    {
+        Console.CancelKeyPress += (_, _) => StopAll();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+    }
+
+    static void StopAll()
+    {
+        Child[] all;
+        lock (Running) all = [.. Running];
+        foreach (var c in all) c.Dispose();
+    }
+
     public Child(string name, string exe, IEnumerable<string> args, string? runAs = null, IDictionary<string, string>? env = null)
     {
         _name = name;
@@ -21,6 +36,7 @@ sealed class Child : IDisposable
         _p.ErrorDataReceived += (_, e) => Log(e.Data);
         _p.BeginOutputReadLine();
         _p.BeginErrorReadLine();
+        lock (Running) Running.Add(this);
     }
 
     public readonly List<string> Tail = [];
@@ -35,6 +51,8 @@ sealed class Child : IDisposable
 
     public void Dispose()
     {
+        lock (Running)
+            if (!Running.Remove(this)) return;
         if (!_p.HasExited)
         {
             _p.Kill(entireProcessTree: true);
