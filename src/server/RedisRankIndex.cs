@@ -57,15 +57,12 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
     public RedisRankIndex(string configuration, string keyPrefix = "ember-ranks")
         : this(Connect(configuration), keyPrefix, ownsMux: true) { }
 
-    // The index is called synchronously from request threads, and this client reads replies on
-    // the thread pool: with the pool at its default floor the readers queue behind the requests
-    // blocked on them and calls time out under load. A higher floor lets the pool grow at once.
-    const int MinPoolThreads = 512;
-
+    // The index is called synchronously from request threads. Replies read on the thread pool would
+    // queue behind the very requests blocked on them, and under load every call timed out; the
+    // connection reads and writes on threads of its own instead.
     static ConnectionMultiplexer Connect(string configuration)
     {
-        ThreadPool.GetMinThreads(out int workers, out int io);
-        if (workers < MinPoolThreads) ThreadPool.SetMinThreads(MinPoolThreads, Math.Max(io, MinPoolThreads));
+        ConnectionMultiplexer.SetFeatureFlag("DedicatedThreads", true);
         return ConnectionMultiplexer.Connect(configuration);
     }
 

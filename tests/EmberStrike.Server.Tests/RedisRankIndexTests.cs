@@ -123,6 +123,21 @@ public sealed class RedisRankIndexTests : IDisposable
     }
 
     [Fact]
+    public async Task Many_request_threads_blocking_on_the_index_at_once_all_get_answers()
+    {
+        // As under a loaded server: far more pool threads wait on Redis than the pool's floor.
+        using var index = new RedisRankIndex(_redis.Configuration, "load");
+        index.Upsert("a", 1, 1, 1, 1);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var calls = Enumerable.Range(0, 400).Select(_ => Task.Run(() =>
+        {
+            for (int i = 0; i < 10; i++) Assert.Equal(1, index.Place(Board.Kills, "a"));
+        }));
+        await Task.WhenAll(calls);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"4,000 places took {sw.Elapsed}");
+    }
+
+    [Fact]
     public async Task Instances_starting_together_rebuild_once()
     {
         var others = Enumerable.Range(0, 4).Select(_ => new RedisRankIndex(ConnectionMultiplexer.Connect(_redis.Configuration), "t", ownsMux: true)).ToArray();
