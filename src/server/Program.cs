@@ -20,7 +20,22 @@ public sealed class Program
     {
     }
 
-    public static void Main(string[] args)
+    public static int Main(string[] args)
+    {
+        try
+        {
+            Run(args);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException)
+        {
+            // A bad setting or a database newer than this server: one clear line, not a stack trace.
+            Console.Error.WriteLine("ember-strike-server: " + e.Message);
+            return 2;
+        }
+    }
+
+    private static void Run(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
@@ -202,7 +217,7 @@ public sealed class Program
     }
 
     /// <summary>Reads at most max bytes; a longer body is refused whatever its announced length.</summary>
-    private static async Task<(byte[] Body, bool TooLarge)> ReadBody(HttpRequest request, int max, CancellationToken token)
+    internal static async Task<(byte[] Body, bool TooLarge)> ReadBody(HttpRequest request, int max, CancellationToken token)
     {
         if (request.ContentLength > max)
             return ([], true);

@@ -15,6 +15,18 @@ public readonly record struct Outcome(int Status, Places? Places, string Error)
 /// <summary>Registration, submissions and places: the rules on top of the store and the rank index.</summary>
 public sealed class ScoreService(IScoreStore store, IRankIndex ranks, ServerOptions options, TimeProvider clock)
 {
+    // One install's submissions run one at a time here, so the rank index gets its totals in the order the
+    // store accepted them; other instances are held off by the store's compare-and-set.
+    private readonly object[] _stripes = NewStripes(64);
+
+    private static object[] NewStripes(int n)
+    {
+        var a = new object[n];
+        for (int i = 0; i < n; i++)
+            a[i] = new object();
+        return a;
+    }
+
     public (string InstallId, string Secret) Register()
     {
         string id = Installs.NewInstallId();
@@ -37,6 +49,12 @@ public sealed class ScoreService(IScoreStore store, IRankIndex ranks, ServerOpti
     }
 
     public Outcome Submit(string installId, string? bearerSecret, ScoreSubmission body)
+    {
+        lock (_stripes[(uint)StringComparer.Ordinal.GetHashCode(installId) % (uint)_stripes.Length])
+            return SubmitLocked(installId, bearerSecret, body);
+    }
+
+    private Outcome SubmitLocked(string installId, string? bearerSecret, ScoreSubmission body)
     {
         var install = Installs.IsInstallId(installId) ? store.Find(installId) : null;
         // Unknown install and wrong secret answer alike, so ids cannot be probed.

@@ -24,8 +24,6 @@ public sealed class SqlScoreStore : IScoreStore
         _dataSource = dataSource;
     }
 
-    public string Kind => _postgres ? "postgres" : "sqlite";
-
     public static SqlScoreStore Sqlite(string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
@@ -41,8 +39,8 @@ public sealed class SqlScoreStore : IScoreStore
             var c = new SqliteConnection(cs);
             c.Open();
             using var cmd = c.CreateCommand();
-            // WAL lets readers run beside the one writer; the busy timeout queues writers instead of failing them.
-            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;";
+            // The busy timeout queues writers instead of failing them; WAL itself is set once, in Migrate.
+            cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;";
             cmd.ExecuteNonQuery();
             return c;
         }, false, null);
@@ -59,6 +57,12 @@ public sealed class SqlScoreStore : IScoreStore
     public void Migrate()
     {
         using var c = _open();
+        if (!_postgres)
+        {
+            // WAL lets readers run beside the one writer; the mode sticks to the file.
+            using var wal = Command(c, "PRAGMA journal_mode=WAL");
+            wal.ExecuteNonQuery();
+        }
         using var tx = c.BeginTransaction();
         if (_postgres)
             // Several instances may start together; the lock makes one of them migrate and the rest wait.
