@@ -24,17 +24,19 @@ public sealed class RedisRankIndex : IRankIndex, IDisposable
     public const string LayoutVersion = "1";
 
     // Lua keeps the remove-old/add-new pair atomic, so a concurrent place query never sees an
-    // install twice or not at all.
+    // install twice or not at all. Totals only grow, so a lower value is a late write from another
+    // instance that lost the race to the record, and is dropped rather than undoing the newer one.
     const string SetScript = """
         for b = 0, 1 do
           local z, h = KEYS[1 + b * 2], KEYS[2 + b * 2]
-          local member, score = ARGV[2 + b * 2], ARGV[3 + b * 2]
+          local member, score = ARGV[2 + b * 2], tonumber(ARGV[3 + b * 2])
           local old = redis.call('HGET', h, ARGV[1])
-          if old ~= member then
-            if old then redis.call('ZREM', z, old) end
+          local was = old and tonumber(redis.call('ZSCORE', z, old))
+          if not was or score >= was then
+            if old and old ~= member then redis.call('ZREM', z, old) end
             redis.call('HSET', h, ARGV[1], member)
+            redis.call('ZADD', z, score, member)
           end
-          redis.call('ZADD', z, score, member)
         end
         return 1
         """;

@@ -87,6 +87,11 @@ public sealed class RedisRankIndexTests : IDisposable
         _index.Upsert("b", 20, 1, 1, 2);
         Assert.Equal(["b", "a"], _index.Top(Board.Kills, 10));
         Assert.Equal(2, _redis.Connection.GetDatabase().SortedSetLength("{t}:kills"));
+        // A lower total arriving late (another instance's older write) leaves the newer one standing.
+        _index.Upsert("a", 11, 2, 1, 1);
+        Assert.Equal(["b", "a"], _index.Top(Board.Kills, 10));
+        _index.Upsert("b", 3, 0, 0, 0);
+        Assert.Equal(["b", "a"], _index.Top(Board.Kills, 10));
         _index.Clear();
         Assert.Equal(0, _index.Place(Board.Kills, "a"));
         Assert.Empty(_index.Top(Board.Headshots, 10));
