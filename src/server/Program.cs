@@ -59,7 +59,7 @@ public sealed class Program
                 ? SqlScoreStore.Postgres(o.PostgresConnection)
                 : SqlScoreStore.Sqlite(Path.Combine(o.DataDir, "scores.db"));
         });
-        services.TryAddSingleton<IRankIndex, OrderStatisticRankIndex>();
+        services.TryAddSingleton(sp => RedisRankIndex.Selected(sp.GetRequiredService<IConfiguration>()));
         services.AddSingleton<ScoreService>();
         services.AddSingleton(sp => new PublicFiles(sp.GetRequiredService<ServerOptions>().DataDir));
         services.AddRateLimiter(limiter =>

@@ -38,6 +38,12 @@ public sealed class ScoreService(IScoreStore store, IRankIndex ranks, ServerOpti
     /// <summary>Loads every stored total into the rank index; run once at start.</summary>
     public void RebuildRanks()
     {
+        // Shared sets are rebuilt only when missing or stale, not by every instance that starts.
+        if (ranks is RedisRankIndex shared)
+        {
+            shared.EnsureBuilt(store.LoadRanks);
+            return;
+        }
         ranks.Clear();
         store.LoadRanks(ranks);
     }

@@ -14,7 +14,7 @@ public abstract class StorageFixture : IDisposable
     public abstract string Storage { get; }
 
     /// <summary>Settings for a server over a fresh, empty database.</summary>
-    public Dictionary<string, string> NewStorage()
+    public virtual Dictionary<string, string> NewStorage()
     {
         string dataDir = Path.Combine(_root, "data" + Interlocked.Increment(ref _next));
         var settings = new Dictionary<string, string> { ["data-dir"] = dataDir, ["storage"] = Storage };
