@@ -34,9 +34,9 @@ public static class GrenadeArm
         fire.AddComponent<AutoDisabler>().time = 0.3f;
         Look(root.transform, "Scorch", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f, 0.01f, 2.6f), Scorch);
 
-        var smoke = Emitter(root.transform, "Smoke", 40, new ParticleRange(1.5f, 3.5f), new ParticleRange(0.8f, 2.5f), new ParticleRange(0.6f, 1.2f),
+        var smoke = Emitter(root.transform, "Smoke", 40, new ParticleRange(1.5f, 3.5f), new ParticleRange(0.8f, 2.5f), new ParticleRange(1f, 1.8f),
             new Color(0.3f, 0.29f, 0.27f, 0.75f), new Color(0.55f, 0.53f, 0.5f, 0.5f), -0.05f);
-        smoke.endSizeMultiplier = 3f;
+        smoke.endSizeMultiplier = 3.5f;
         smoke.shapeRadius = 0.8f;
         var debris = Emitter(root.transform, "Debris", 36, new ParticleRange(0.6f, 1.4f), new ParticleRange(5f, 12f), new ParticleRange(0.05f, 0.12f),
             new Color(0.2f, 0.17f, 0.13f), new Color(1f, 0.7f, 0.3f), 1.2f);
@@ -73,11 +73,11 @@ public static class GrenadeArm
     {
         var go = new GameObject(ArmName) { layer = layer };
         go.transform.SetParent(weaponRoot, false);
-        go.transform.localPosition = new Vector3(0.12f, -0.16f, 0.35f);
+        go.transform.localPosition = new Vector3(0.2f, -0.2f, 0.6f);
         var arm = new GameObject("Arm") { layer = layer };
         arm.transform.SetParent(go.transform, false);
         Primitives.CreateChild(arm.transform, PrimitiveType.Capsule, "Forearm", new Vector3(0f, -0.05f, -0.12f), new Vector3(0.06f, 0.14f, 0.06f), Skin).layer = layer;
-        Primitives.CreateChild(arm.transform, PrimitiveType.Sphere, "Held", new Vector3(0f, 0.04f, 0f), Vector3.One * (GrenadeRadius * 2f), Olive).layer = layer;
+        Primitives.CreateChild(arm.transform, PrimitiveType.Sphere, "Held", new Vector3(0f, 0.04f, 0f), Vector3.One * 0.08f, Olive).layer = layer;
 
         var anim = go.AddComponent<Animation>();
         anim.playAutomatically = false;
