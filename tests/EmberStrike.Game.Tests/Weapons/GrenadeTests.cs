@@ -140,4 +140,29 @@ public class GrenadeTests
         h.Seconds(3);
         Assert.Null(EngineObject.FindObjectOfType<explosionForce>());
     }
+
+    [Fact]
+    public void A_rocket_with_a_blast_hurts_by_the_blasts_rules_and_the_blast_takes_its_strength()
+    {
+        var (h, pc) = Mission(SceneNames.Tutorial);
+        var start = pc.transform.position + new Vector3(0f, 1f, 1f);
+        var enemy = Soldier("Enemy", start + new Vector3(0f, -1f, 4f), raycastfire.EnemyLayer, 2);
+        var companion = Soldier("Companion", start + new Vector3(-1.5f, -1f, 4f), raycastfire.CompanionLayer, 1);
+        var rocket = new GameObject("Rocket");
+        rocket.transform.position = start;
+        var flight = rocket.AddComponent<RocketProjectile>();
+        flight.damage = 300f;
+        flight.radius = 4f;
+        flight.force = 900f;
+        flight.direction = Vector3.UnitZ;
+        flight.explosion = GrenadeArm.Blast;
+        var blast = h.Until(() => EngineObject.FindObjectOfType<explosionForce>() != null, 2);
+        Assert.NotNull(blast);
+        var made = EngineObject.FindObjectOfType<explosionForce>()!;
+        Assert.Equal((4f, 300f, 900f), (made.radius, made.damage, made.power));
+        h.Frames(2);
+        Assert.True(rocket == null);
+        Assert.Equal((2, 600f), (enemy.hits, enemy.taken));
+        Assert.Equal(0, companion.hits);
+    }
 }
