@@ -47,6 +47,7 @@ public class GrenadeTests
 
         Assert.NotNull(h.Until(() => EngineObject.FindObjectOfType<explosionForce>() != null, 3));
         Assert.Null(EngineObject.FindObjectOfType<grenade>());
+        Assert.True(EngineObject.FindObjectOfType<CameraShake>()!.shakeDuration > 0f, "a blast this close shakes the view");
         var blast = EngineObject.FindObjectOfType<explosionForce>()!.transform.position;
         var flat = new Vector3(look.X, 0f, look.Z);
         flat = Vector3.Normalize(flat);
@@ -164,5 +165,20 @@ public class GrenadeTests
         Assert.True(rocket == null);
         Assert.Equal((2, 600f), (enemy.hits, enemy.taken));
         Assert.Equal(0, companion.hits);
+    }
+
+    [Fact]
+    public void The_knife_throws_with_the_same_arm()
+    {
+        var (h, pc) = Mission(SceneNames.Episode(0));
+        var selector = pc.GetComponent<weaponselector>()!;
+        InGameInventoryHandlerScript.Instance!.OnKnif();
+        var blade = selector.Weapons[weaponselector.KnifeID]!.GetComponent<knife>()!;
+        Assert.NotNull(h.Until(() => blade.gameObject.activeSelf && !blade.Busy, 5));
+        h.Seconds(1.2);
+        Input.SetVirtualButton("ThrowGrenade", true);
+        h.Frames(1);
+        Input.SetVirtualButton("ThrowGrenade", false);
+        Assert.NotNull(h.Until(() => EngineObject.FindObjectOfType<grenade>() != null, 3));
     }
 }
