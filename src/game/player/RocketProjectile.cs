@@ -1,8 +1,8 @@
 namespace EmberStrike.Game;
 
 /// <summary>
-/// The launcher's rocket: flies straight, and on contact or at the end of its range hurts every enemy
-/// within its blast radius through <c>Damage</c>.
+/// The launcher's rocket: flies straight, and on contact or at the end of its range leaves its blast,
+/// which hurts and pushes by the explosion's rules; a rocket without one hurts each enemy in reach once.
 /// </summary>
 public class RocketProjectile : Component
 {
@@ -48,7 +48,16 @@ public class RocketProjectile : Component
         if (_exploded) return;
         _exploded = true;
         var centre = transform.position;
-        if (explosion != null) Instantiate(explosion, centre, Quaternion.Identity);
+        var blast = explosion != null ? Instantiate(explosion, centre, Quaternion.Identity).GetComponent<explosionForce>() : null;
+        if (blast != null)
+        {
+            // a real blast does the hurting and the pushing, by the same rules as a grenade's
+            blast.radius = radius;
+            blast.damage = damage;
+            blast.power = force;
+            Destroy(gameObject);
+            return;
+        }
         int count = Physics.OverlapSphereNonAlloc(centre, radius, Hits, 1 << raycastfire.EnemyLayer);
         _damaged.Clear();
         for (int i = 0; i < count; i++)

@@ -192,7 +192,8 @@ public class MechanismTests
         Assert.NotNull(EngineObject.FindObjectOfType<RocketProjectile>());
         Assert.NotNull(rig.H.Until(() => !gun.isreloading && gun.currentammo == 1, 10));
         Assert.True(gun.rocket.activeSelf);
-        Assert.Equal(1, rig.Dummy.hits);
+        // the blast pays each hit box in reach: the dummy's body and head
+        Assert.Equal(2, rig.Dummy.hits);
     }
 
     [Fact]

@@ -29,7 +29,8 @@ public class RangeRunTests
         rig.H.Seconds(1.0);
         Assert.NotNull(rig.H.Until(() => !gun.isreloading, 10));
 
-        int rays = tune.Kind == FirearmKind.Rocket ? 1 : tune.Pellets;
+        // a rocket's blast pays each hit box in reach, the dummy's body and head
+        int rays = tune.Kind == FirearmKind.Rocket ? 2 : tune.Pellets;
         Assert.Equal(shots * rays, rig.Dummy.hits);
         Assert.Equal(shots * rays * tune.Damage, rig.Dummy.totalDamage, 3);
         if (shots < tune.Magazine)

@@ -69,6 +69,7 @@ public static class FirstPersonWeapons
             weaponCamera, weaponLayer), pickedUp);
 
         selector.Weapons = models;
+        GrenadeArm.Fit(models, GrenadeArm.Build(weaponRoot, eye, player, weaponLayer));
         foreach (var m in models)
             if (m != null) m.gameObject.SetActive(false);
         return models;

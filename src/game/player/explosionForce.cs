@@ -1,0 +1,68 @@
+namespace EmberStrike.Game;
+
+/// <summary>
+/// Every blast in the game (grenades, rockets): its sound, a push on the bodies around it and damage to
+/// the enemies in reach. Each enemy hit box inside the sphere takes the damage once, so a soldier caught
+/// whole suffers more than one clipped at the edge; nothing else is hurt.
+/// </summary>
+public class explosionForce : Component
+{
+    public float radius = 5f;
+    public float power = 200f;
+    public float waitTime = 5f;
+    public float damage = 150f;
+    public AudioSource? myaudio;
+    public List<AudioClip> explodeSounds = new();
+    public Vector3 myrotation;
+    public bool doDamageOnPlayer;
+
+    public const float UpwardsModifier = 3f;
+
+    private static readonly Collider[] Hits = new Collider[128];
+    [NonSerialized] private readonly List<Rigidbody> _pushed = new();
+
+    protected override void Start()
+    {
+        transform.rotation = Quat.Euler(myrotation);
+        Destroy(gameObject, waitTime);
+        PlaySound();
+        Blast();
+    }
+
+    private void PlaySound()
+    {
+        int n = explodeSounds.Count;
+        if (n == 0 || myaudio == null) return;
+        int a = n > 1 ? Random.Range(1, n) : 0;
+        var clip = explodeSounds[a];
+        var sm = SoundManagerScript.Instance;
+        if (clip != null && (sm == null || sm.isSound))
+        {
+            myaudio.pitch = 0.9f + 0.1f * Random.value;
+            myaudio.PlayOneShot(clip);
+        }
+        (explodeSounds[0], explodeSounds[a]) = (explodeSounds[a], explodeSounds[0]);
+    }
+
+    private void Blast()
+    {
+        var centre = transform.position;
+        int count = Physics.OverlapSphereNonAlloc(centre, radius, Hits, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        _pushed.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var c = Hits[i];
+            Hits[i] = null!;
+            if (c == null) continue;
+            var body = c.attachedRigidbody;
+            // a body made of several colliders is pushed once, not once per piece
+            if (body != null && !_pushed.Contains(body))
+            {
+                _pushed.Add(body);
+                body.AddExplosionForce(power, centre, radius, UpwardsModifier);
+            }
+            if (c.gameObject.layer == raycastfire.EnemyLayer)
+                c.gameObject.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+        }
+    }
+}

@@ -1,0 +1,73 @@
+namespace EmberStrike.Game;
+
+/// <summary>
+/// The grenade-throwing arm on the weapon root. A weapon's throw sequence shows it and sends
+/// <c>throwstuff</c>; the arm's "Get" clip calls <see cref="TriggerThrowAnimation"/> and its "throwAnim"
+/// clip calls <see cref="ThrowGrenade"/>, which lets the grenade go. The player is invincible meanwhile.
+/// </summary>
+public class throwgrenade : Component
+{
+    public float throwforce = 200f;
+    public float ejectdelay = 1f;
+    public float lastLaunch;
+    public Template? projectile;
+    public AudioClip? throwSound;
+    public AudioSource? myAudioSource;
+    public GameObject? player;
+    public weaponselector? inventory;
+    public Animation? myanimation;
+    public Transform? grenadeThrowPosition;
+
+    public const string GetClip = "Get";
+    public const string ThrowClip = "throwAnim";
+
+    protected override void Awake()
+    {
+        if (myanimation == null) myanimation = GetComponent<Animation>();
+    }
+
+    public void throwstuff()
+    {
+        if (player == null) player = GameObject.Find("playerController");
+        if (inventory == null && player != null) inventory = player.GetComponent<weaponselector>();
+        if (myanimation == null) myanimation = GetComponent<Animation>();
+        if (myanimation != null && myanimation.isPlaying) return;
+        if (inventory == null || inventory.grenade <= 0) return;
+        inventory.grenade -= 1;
+        SetInvincible(true);
+        var sm = SoundManagerScript.Instance;
+        if (myAudioSource != null && throwSound != null && (sm == null || sm.isSound))
+        {
+            myAudioSource.pitch = 0.9f + 0.1f * Random.value;
+            myAudioSource.PlayOneShot(throwSound);
+        }
+        if (myanimation != null) myanimation.Play(GetClip);
+    }
+
+    public void TriggerThrowAnimation()
+    {
+        if (myanimation != null) myanimation.Play(ThrowClip);
+    }
+
+    public void ThrowGrenade() => StartCoroutine(Release());
+
+    private IEnumerator Release()
+    {
+        yield return null;
+        var from = grenadeThrowPosition != null ? grenadeThrowPosition : transform;
+        GameObject? thrown = projectile != null ? Instantiate(projectile, from.position, from.rotation) : null;
+        yield return null;
+        if (thrown != null)
+        {
+            var body = thrown.GetComponent<Rigidbody>();
+            if (body != null) body.AddRelativeForce(new Vector3(0f, throwforce * 0.25f, throwforce));
+        }
+        SetInvincible(false);
+    }
+
+    private static void SetInvincible(bool on)
+    {
+        var gm = GameManagerScript.Instance;
+        if (gm != null) gm.isInvincible = on;
+    }
+}
