@@ -114,6 +114,7 @@ public static class PlayerRig
         FirstPersonWeapons.BuildInto(swayHolder.transform);
         SetViewLayer(weaponRoot.transform);
         pc.rFire = pc.GetComponentInChildren<raycastfire>(true);
+        if (pc.rFire != null) pc.rFire.slomoBullet = SlowMotionBullet.Template;
         var selector = root.GetComponent<weaponselector>();
         var weaponButtons = root.AddComponent<InGameInventoryHandlerScript>();
         weaponButtons.wSelector = selector;
