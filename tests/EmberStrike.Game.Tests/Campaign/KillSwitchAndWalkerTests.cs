@@ -4,24 +4,11 @@ using EmberStrike.Engine;
 namespace EmberStrike.Game.Tests;
 
 /// <summary>
-/// The real player rig's last shot of a level: the slow-motion bullet, its time-scale steps and the
-/// kill it delivers; plus the second campaign's weapon switch and the walker halted by level scripts.
+/// The second campaign's random gun on a kill, and the walker a level script halts and lets go.
 /// </summary>
 [Collection("Game")]
 public sealed class KillSwitchAndWalkerTests
 {
-    private static HealthScript FirstEnemy(GameHarness h)
-    {
-        HealthScript? enemy = null;
-        Assert.NotNull(h.Until(() =>
-        {
-            foreach (var hs in EngineObject.FindObjectsOfType<HealthScript>())
-                if (hs.gameObject.layer == raycastfire.EnemyLayer && !hs.isOnceKill) { enemy = hs; return true; }
-            return false;
-        }, 15));
-        return enemy!;
-    }
-
     [Fact]
     public void TheSecondCampaignSwitchesToARandomGunOnAKill()
     {
@@ -33,7 +20,7 @@ public sealed class KillSwitchAndWalkerTests
         Assert.Equal(WeaponTuning.GunCount, inventory.weaponIDs.Count);
         Assert.DoesNotContain(WeaponTuning.KnifeId, inventory.weaponIDs);
 
-        var enemy = FirstEnemy(h);
+        var enemy = SlowMotionBulletTests.FirstEnemy(h);
         inventory.selectedWeaponID = -1;
         enemy.Damage(100000f);
         Assert.True(enemy.isOnceKill);
@@ -48,7 +35,7 @@ public sealed class KillSwitchAndWalkerTests
     public void SetSpeedHaltsTheWalkerAndGivesItBackItsPace()
     {
         var h = GameHarness.Boot(SceneNames.Episode(0));
-        var enemy = FirstEnemy(h);
+        var enemy = SlowMotionBulletTests.FirstEnemy(h);
         var walker = enemy.GetComponentInChildren<AIAgent>(true)!;
         Assert.True(walker.speed > 0f);
 

@@ -10,7 +10,8 @@ namespace EmberStrike.Game.Tests;
 [Collection("Game")]
 public sealed class SlowMotionBulletTests
 {
-    private static HealthScript FirstEnemy(GameHarness h)
+    /// <summary>The first living enemy soldier of the mission, once one has arrived.</summary>
+    internal static HealthScript FirstEnemy(GameHarness h)
     {
         HealthScript? enemy = null;
         Assert.NotNull(h.Until(() =>
