@@ -39,9 +39,9 @@ public sealed class DemoRunTests
                 "7.0 click-button BtnMode0",
                 "8.0 click-button BtnPlay",
                 "9.0 click-button BtnMission1") + "\n");
-            // Long enough for the first win and the Next press (about 40 s in), too short to end the second
-            // mission as well: its first soldiers arrive three seconds after it starts.
-            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", script, "--demo", "--scene", "Startup", "--seconds", "46", "--seed", "3" });
+            // Long enough for the first win, its slow-motion last bullet and the Next press (about 52 s in), too
+            // short to end the second mission as well: its first soldiers arrive three seconds after it starts.
+            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", script, "--demo", "--scene", "Startup", "--seconds", "58", "--seed", "3" });
             Assert.True(run.ExitCode == 0, run.Output);
 
             var loads = GameProcess.SceneLoads(run.Output).Select(l => l.Scene).Where(s => s != "Controller").ToList();

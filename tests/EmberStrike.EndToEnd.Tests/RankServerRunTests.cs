@@ -21,7 +21,8 @@ public sealed class RankServerRunTests
         try
         {
             File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"serverUrl\": \"{server.Url}\"}}");
-            var demo = GameProcess.Run(new[] { "--headless", "--demo", "--seed", "5", "--data-dir", data, "--seconds", "40" });
+            // The win lands about 34 s in, after the last bullet's slow flight; the rest leaves the upload time to arrive.
+            var demo = GameProcess.Run(new[] { "--headless", "--demo", "--seed", "5", "--data-dir", data, "--seconds", "52" });
             Assert.True(demo.ExitCode == 0, demo.Output);
             Assert.Contains("Demo autopilot won mission 1-1", demo.Output);
 

@@ -114,9 +114,12 @@ public static class PlayerRig
         FirstPersonWeapons.BuildInto(swayHolder.transform);
         SetViewLayer(weaponRoot.transform);
         pc.rFire = pc.GetComponentInChildren<raycastfire>(true);
+        if (pc.rFire != null) pc.rFire.slomoBullet = SlowMotionBullet.Template;
         var selector = root.GetComponent<weaponselector>();
         var weaponButtons = root.AddComponent<InGameInventoryHandlerScript>();
         weaponButtons.wSelector = selector;
+        // the second campaign hands out any of the store's guns on a kill, never the knife or the lent gun
+        for (int id = 0; id < WeaponTuning.GunCount; id++) weaponButtons.weaponIDs.Add(id);
         if (selector != null) selector.inventory = weaponButtons;
         return pc;
     }

@@ -80,6 +80,9 @@ public class GameManagerScript : Component
         if (Services.RemoteConfig.GetBool("TapToGameplay", false) && ProfileStore.GetInt("IsMissionProgression") == 0)
             ProfileStore.SetInt("IsMissionProgression", 1);
 
+        // A bullet left in flight by the previous mission must not hold this one's last shot.
+        slowmobullet.lstbult = false;
+
         var remote = RemoteValues.Instance;
         if (remote != null)
         {

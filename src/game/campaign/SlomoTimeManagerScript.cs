@@ -33,6 +33,8 @@ public class SlomoTimeManagerScript : Component
     {
         if (UIM == null || UIM.isGamePause) return;
         if (player == null || !player.activeSelf || !isTime) return;
+        // the last bullet's flight sets its own steps; easing back now would rush it into the target
+        if (slowmobullet.lstbult) return;
         Time.timeScale = Mathf.Clamp(Time.timeScale + Time.unscaledDeltaTime / slowDownLength, 0f, 1f);
     }
 

@@ -154,6 +154,9 @@ public sealed class AIAgent : Component
         _phase = TacticalPhase.Open;
     }
 
+    /// <summary>Walking speed as the level scripts set it ("SetSpeed"): 0 halts the soldier's walk.</summary>
+    public void SetSpeed(float value) => speed = value > 0f ? value : 0f;
+
     /// <summary>Freezes the soldier where it stands (cutscenes, death): no moving, turning or firing.</summary>
     public void Stop()
     {
