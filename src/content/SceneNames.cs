@@ -12,4 +12,8 @@ public static class SceneNames
     public const string ReturnFromStore = "MM";
 
     public static string Episode(int episodeIndex) => "Episode_" + (episodeIndex + 1);
+
+    /// <summary>The four team-match battlegrounds, in the order of the menu's environment buttons.</summary>
+    public static readonly string[] Battlegrounds =
+        { "Battleground_Dunes", "Battleground_Harbour", "Battleground_Snowfield", "Battleground_Foundry" };
 }
