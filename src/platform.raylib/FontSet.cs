@@ -6,7 +6,8 @@ namespace EmberStrike.Raylib;
 
 /// <summary>
 /// The interface fonts (regular and bold) with their glyph advances held in managed tables, so text is
-/// laid out and measured without calling into the native side; glyphs are drawn one call each.
+/// laid out and measured without calling into the native side. Both faces share one atlas texture that
+/// also holds a white block, so flat panels and text draw without a texture switch between them.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -26,10 +27,36 @@ internal sealed unsafe class FontSet : IDisposable
     public readonly Face Regular;
     public readonly Face Bold;
 
+    /// <summary>The interface atlas holding both glyph sheets, or null when the built-in font stands in.</summary>
+    public UiAtlas? Atlas { get; private set; }
+
     public FontSet()
     {
         Regular = Load(FindFont("DejaVuSans.ttf"));
         Bold = Load(FindFont("DejaVuSans-Bold.ttf") ?? FindFont("DejaVuSans.ttf"));
+        if (Regular.Owned && Bold.Owned) BuildAtlas();
+    }
+
+    /// <summary>
+    /// Moves both glyph sheets into the interface atlas and points the faces at it. Glyph sheets come
+    /// back as grey plus alpha; white with the coverage as alpha draws the same.
+    /// </summary>
+    private void BuildAtlas()
+    {
+        var a = RL.Raylib.LoadImageFromTexture(Regular.Font.Texture);
+        var b = RL.Raylib.LoadImageFromTexture(Bold.Font.Texture);
+        var atlas = new UiAtlas(a, b);
+        RL.Raylib.UnloadImage(a);
+        RL.Raylib.UnloadImage(b);
+        if (!atlas.Valid) return;
+
+        var boldFont = Bold.Font;
+        for (int i = 0; i < boldFont.GlyphCount; i++) boldFont.Recs[i].X += atlas.BoldOffsetX;
+        RL.Raylib.UnloadTexture(Regular.Font.Texture);
+        RL.Raylib.UnloadTexture(Bold.Font.Texture);
+        Regular.Font.Texture = atlas.Texture;
+        Bold.Font.Texture = atlas.Texture;
+        Atlas = atlas;
     }
 
     /// <summary>Latin-1, Latin Extended-A and the punctuation typed text tends to contain.</summary>
@@ -130,25 +157,64 @@ internal sealed unsafe class FontSet : IDisposable
 
     public static float LineHeight(float size, float lineSpacing) => size * 1.2f * (lineSpacing > 0f ? lineSpacing : 1f);
 
+    /// <summary>
+    /// Draws a run of glyphs as one quad batch on the face's texture (the caller's batch stays open, so
+    /// consecutive runs and flat quads on the same atlas share one draw).
+    /// </summary>
     public static void DrawRun(Face face, ReadOnlySpan<char> text, Vector2 at, float size, RL.Color tint)
     {
-        float scale = size / face.Font.BaseSize;
+        var f = face.Font;
+        float scale = size / f.BaseSize;
         float spacing = face.Spacing * size;
+        float pad = f.GlyphPadding;
+        float iw = 1f / f.Texture.Width, ih = 1f / f.Texture.Height;
         float x = at.X;
+        RL.Rlgl.SetTexture(f.Texture.Id);
+        RL.Rlgl.CheckRenderBatchLimit(text.Length * 4);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        RL.Rlgl.Normal3f(0f, 0f, 1f);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             int gi = GlyphIndex(face, c);
             if (c != ' ' && c != '\t' && c != '\u00A0')
-                RL.Raylib.DrawTextCodepoint(face.Font, face.Font.Glyphs[gi].Value, new Vector2(x, at.Y), size, tint);
+            {
+                var g = f.Glyphs[gi];
+                var r = f.Recs[gi];
+                float x0 = x + (g.OffsetX - pad) * scale, y0 = at.Y + (g.OffsetY - pad) * scale;
+                float x1 = x0 + (r.Width + 2f * pad) * scale, y1 = y0 + (r.Height + 2f * pad) * scale;
+                float u0 = (r.X - pad) * iw, v0 = (r.Y - pad) * ih;
+                float u1 = (r.X + r.Width + pad) * iw, v1 = (r.Y + r.Height + pad) * ih;
+                RL.Rlgl.TexCoord2f(u0, v0); RL.Rlgl.Vertex2f(x0, y0);
+                RL.Rlgl.TexCoord2f(u0, v1); RL.Rlgl.Vertex2f(x0, y1);
+                RL.Rlgl.TexCoord2f(u1, v1); RL.Rlgl.Vertex2f(x1, y1);
+                RL.Rlgl.TexCoord2f(u1, v0); RL.Rlgl.Vertex2f(x1, y0);
+            }
             x += face.Advance[gi] * scale + spacing;
         }
+        RL.Rlgl.End();
     }
 
     public void Dispose()
     {
-        if (Regular.Owned) RL.Raylib.UnloadFont(Regular.Font);
-        if (Bold.Owned && Bold.Font.Texture.Id != Regular.Font.Texture.Id) RL.Raylib.UnloadFont(Bold.Font);
+        if (Atlas != null)
+        {
+            // The faces share the atlas: free it once, then only their glyph tables.
+            Atlas.Dispose();
+            Atlas = null;
+            foreach (var face in new[] { Regular, Bold })
+            {
+                if (!face.Owned) continue;
+                RL.Raylib.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
+                RL.Raylib.MemFree(face.Font.Recs);
+            }
+        }
+        else
+        {
+            if (Regular.Owned) RL.Raylib.UnloadFont(Regular.Font);
+            if (Bold.Owned && Bold.Font.Texture.Id != Regular.Font.Texture.Id) RL.Raylib.UnloadFont(Bold.Font);
+        }
         Regular.Owned = Bold.Owned = false;
     }
 }

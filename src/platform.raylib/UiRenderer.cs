@@ -167,12 +167,12 @@ internal sealed unsafe class UiRenderer
         if (c.Color.a <= 0f || c.Rect.width == 0f || c.Rect.height == 0f) return;
         if (c.Fill != FillMethod.None && c.FillAmount <= 0f) return;
         var tex = c.Sprite?.texture ?? c.Texture;
-        float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
-        // Flat quads still name the white texture: a zero id would keep whatever texture came before.
-        uint texId = Rlgl.GetTextureIdDefault();
+        // Flat quads sample the white block of the text atlas, so panels and their labels share a draw.
+        FlatTexture(out uint texId, out float u0, out float v0);
+        float u1 = u0, v1 = v0;
         if (tex != null)
         {
-            texId = _gpu.Texture(tex).Id;
+            u0 = 0f; v0 = 0f; u1 = 1f; v1 = 1f;
             if (c.Uv.width != 0f && c.Uv.height != 0f)
             {
                 u0 = c.Uv.x; v0 = c.Uv.y; u1 = c.Uv.xMax; v1 = c.Uv.yMax;
@@ -181,6 +181,18 @@ internal sealed unsafe class UiRenderer
             {
                 var sr = c.Sprite.rect;
                 u0 = sr.x / tex.width; v0 = sr.y / tex.height; u1 = sr.xMax / tex.width; v1 = sr.yMax / tex.height;
+            }
+            // Pictures that fit take their place in the interface atlas; a repeating UV range cannot.
+            bool inside = u0 >= 0f && v0 >= 0f && u1 <= 1f && v1 <= 1f && u0 <= u1 && v0 <= v1;
+            if (inside && _fonts.Atlas is { } atlas && atlas.TryPlace(tex, out float au, out float av, out float adu, out float adv))
+            {
+                texId = atlas.Texture.Id;
+                u0 = au + u0 * adu; u1 = au + u1 * adu;
+                v0 = av + v0 * adv; v1 = av + v1 * adv;
+            }
+            else
+            {
+                texId = _gpu.Texture(tex).Id;
             }
         }
 
@@ -230,18 +242,35 @@ internal sealed unsafe class UiRenderer
         if (rotated) Rlgl.PopMatrix();
     }
 
+    /// <summary>The texture and texel untextured quads draw with (a zero id would keep the previous texture).</summary>
+    private void FlatTexture(out uint id, out float u, out float v)
+    {
+        if (_fonts.Atlas is { } atlas)
+        {
+            id = atlas.Texture.Id;
+            u = atlas.WhiteU;
+            v = atlas.WhiteV;
+        }
+        else
+        {
+            id = Rlgl.GetTextureIdDefault();
+            u = v = 0.5f;
+        }
+    }
+
     /// <summary>The keyboard focus: four flat bars just inside the rectangle.</summary>
-    private static void DrawFocusRing(in UIDrawCommand c)
+    private void DrawFocusRing(in UIDrawCommand c)
     {
         var r = c.Rect;
         float w = MathF.Min(c.Thickness, MathF.Min(r.width, r.height) * 0.5f);
         if (w <= 0f || c.Color.a <= 0f) return;
         var col = WorldRenderer.ToRl(c.Color);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Quad(r.x, r.y, r.xMax, r.y + w, 0f, 0f, 1f, 1f, col);
-        Quad(r.x, r.yMax - w, r.xMax, r.yMax, 0f, 0f, 1f, 1f, col);
-        Quad(r.x, r.y + w, r.x + w, r.yMax - w, 0f, 0f, 1f, 1f, col);
-        Quad(r.xMax - w, r.y + w, r.xMax, r.yMax - w, 0f, 0f, 1f, 1f, col);
+        FlatTexture(out uint id, out float u, out float v);
+        Rlgl.SetTexture(id);
+        Quad(r.x, r.y, r.xMax, r.y + w, u, v, u, v, col);
+        Quad(r.x, r.yMax - w, r.xMax, r.yMax, u, v, u, v, col);
+        Quad(r.x, r.y + w, r.x + w, r.yMax - w, u, v, u, v, col);
+        Quad(r.xMax - w, r.y + w, r.xMax, r.yMax - w, u, v, u, v, col);
         Rlgl.SetTexture(0u);
     }
 

@@ -7,6 +7,8 @@ internal sealed class QoiImage
     public int Height { get; private init; }
     public byte[] Rgba { get; private init; } = Array.Empty<byte>();
 
+    public static QoiImage FromRgba(int width, int height, byte[] rgba) => new() { Width = width, Height = height, Rgba = rgba };
+
     public static QoiImage Load(string path)
     {
         byte[] d = File.ReadAllBytes(path);
@@ -59,5 +61,98 @@ internal sealed class QoiImage
         for (int o = 0; o < n; o += 4)
             sum += Math.Abs(Rgba[o] - other.Rgba[o]) + Math.Abs(Rgba[o + 1] - other.Rgba[o + 1]) + Math.Abs(Rgba[o + 2] - other.Rgba[o + 2]);
         return sum / (n / 4 * 3.0 * 255.0);
+    }
+
+    /// <summary>A copy shrunk by a whole factor, each pixel the mean of its block (what a tolerant comparison looks at).</summary>
+    public QoiImage Shrink(int factor)
+    {
+        int w = Width / factor, h = Height / factor;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = 0;
+                    for (int dy = 0; dy < factor; dy++)
+                        for (int dx = 0; dx < factor; dx++)
+                            sum += Rgba[((y * factor + dy) * Width + x * factor + dx) * 4 + c];
+                    px[(y * w + x) * 4 + c] = (byte)(sum / (factor * factor));
+                }
+        return new QoiImage { Width = w, Height = h, Rgba = px };
+    }
+
+    /// <summary>
+    /// The share of square tiles (side <paramref name="tile"/>) whose mean colour moved by more than
+    /// <paramref name="tolerance"/> (0..1 per channel): a moving soldier or a changed number touches a few
+    /// tiles, a lost texture, sky or light touches many.
+    /// </summary>
+    public double ChangedTiles(QoiImage other, int tile, double tolerance)
+    {
+        if (other.Width != Width || other.Height != Height) return 1.0;
+        int tw = Width / tile, th = Height / tile, changed = 0;
+        for (int ty = 0; ty < th; ty++)
+            for (int tx = 0; tx < tw; tx++)
+            {
+                double d = 0;
+                for (int c = 0; c < 3; c++)
+                {
+                    long a = 0, b = 0;
+                    for (int y = ty * tile; y < (ty + 1) * tile; y++)
+                        for (int x = tx * tile; x < (tx + 1) * tile; x++)
+                        {
+                            a += Rgba[(y * Width + x) * 4 + c];
+                            b += other.Rgba[(y * Width + x) * 4 + c];
+                        }
+                    d = Math.Max(d, Math.Abs(a - b) / (tile * tile * 255.0));
+                }
+                if (d > tolerance) changed++;
+            }
+        return changed / (double)(tw * th);
+    }
+
+    /// <summary>Writes the picture as a qoi file (runs, the colour index, small and luma differences, else full records).</summary>
+    public void Save(string path)
+    {
+        var o = new List<byte>(Rgba.Length / 2 + 22) { (byte)'q', (byte)'o', (byte)'i', (byte)'f' };
+        void U32(int v) { o.Add((byte)(v >> 24)); o.Add((byte)(v >> 16)); o.Add((byte)(v >> 8)); o.Add((byte)v); }
+        U32(Width);
+        U32(Height);
+        o.Add(4);
+        o.Add(0);
+        var index = new int[64];
+        int prev = unchecked((int)0x000000FF), run = 0;
+        for (int p = 0; p < Rgba.Length; p += 4)
+        {
+            byte r = Rgba[p], g = Rgba[p + 1], b = Rgba[p + 2], a = Rgba[p + 3];
+            int px = r << 24 | g << 16 | b << 8 | a;
+            if (px == prev)
+            {
+                run++;
+                if (run == 62 || p + 4 == Rgba.Length) { o.Add((byte)(0xC0 | (run - 1))); run = 0; }
+                continue;
+            }
+            if (run > 0) { o.Add((byte)(0xC0 | (run - 1))); run = 0; }
+            int hash = (r * 3 + g * 5 + b * 7 + a * 11) % 64;
+            byte pa = (byte)prev;
+            if (index[hash] == px) o.Add((byte)hash);
+            else if (a == pa)
+            {
+                int dr = (sbyte)(r - (byte)(prev >> 24)), dg = (sbyte)(g - (byte)(prev >> 16)), db = (sbyte)(b - (byte)(prev >> 8));
+                int drg = dr - dg, dbg = db - dg;
+                if (dr is >= -2 and <= 1 && dg is >= -2 and <= 1 && db is >= -2 and <= 1)
+                    o.Add((byte)(0x40 | (dr + 2) << 4 | (dg + 2) << 2 | (db + 2)));
+                else if (dg is >= -32 and <= 31 && drg is >= -8 and <= 7 && dbg is >= -8 and <= 7)
+                {
+                    o.Add((byte)(0x80 | (dg + 32)));
+                    o.Add((byte)((drg + 8) << 4 | (dbg + 8)));
+                }
+                else { o.Add(0xFE); o.Add(r); o.Add(g); o.Add(b); }
+            }
+            else { o.Add(0xFF); o.Add(r); o.Add(g); o.Add(b); o.Add(a); }
+            index[hash] = px;
+            prev = px;
+        }
+        o.AddRange(new byte[] { 0, 0, 0, 0, 0, 0, 0, 1 });
+        File.WriteAllBytes(path, o.ToArray());
     }
 }
