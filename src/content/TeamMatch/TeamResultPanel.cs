@@ -16,6 +16,8 @@ public static class TeamResultPanel
     public static TDMVictoryDefeatScript Build(Transform parent)
     {
         var panel = UIFactory.Panel(parent, PanelName, new Color(0.02f, 0.03f, 0.02f, 0.94f));
+        // Hidden before the result component arrives: showing it is what pays.
+        panel.gameObject.SetActive(false);
         var t = panel.transform;
         var result = panel.gameObject.AddComponent<TDMVictoryDefeatScript>();
 
@@ -75,8 +77,6 @@ public static class TeamResultPanel
             TextAnchor.MiddleCenter, MenuStyle.Khaki).bold = true;
         loading.gameObject.SetActive(false);
         result.Loading = loading.gameObject;
-
-        panel.gameObject.SetActive(false);
         return result;
     }
 
