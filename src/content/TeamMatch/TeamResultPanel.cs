@@ -21,8 +21,8 @@ public static class TeamResultPanel
         var t = panel.transform;
         var result = panel.gameObject.AddComponent<TDMVictoryDefeatScript>();
 
-        var win = Banner(t, "WinBanner", MenuStyle.Gold.WithAlpha(0.9f));
-        var loss = Banner(t, "LossBanner", MenuStyle.Danger.WithAlpha(0.9f));
+        var win = Banner(t, "WinBanner", Color.Hex("#9C6B0C").WithAlpha(0.95f));
+        var loss = Banner(t, "LossBanner", Color.Hex("#8E2A25").WithAlpha(0.95f));
         result.tags = new GameObject?[] { win, loss };
         var emblem = UIFactory.Image(t, "Outcome", UIFactory.TopCenter, new Vector2(0, 24), new Vector2(84, 84), Color.white);
         emblem.raycastTarget = false;
@@ -54,12 +54,12 @@ public static class TeamResultPanel
         result.teamBPlayersDeaths = red.Deaths;
         result.teamBtotalKills = red.Total;
         result.TeamBWinData = new GameObject?[] { red.Winner };
-        var even = MenuStyle.Label(t, "EvenMatch", "EVENLY MATCHED", MenuStyle.SmallSize, UIFactory.TopCenter, new Vector2(0, ColumnTop - 30),
+        float bottom = ColumnTop + 64 + RowsPerSide * (RowHeight + 6) + 24;
+        var even = MenuStyle.Label(t, "EvenMatch", "EVENLY MATCHED", MenuStyle.SmallSize, UIFactory.TopCenter, new Vector2(0, bottom + 80),
             new Vector2(300, 24), TextAnchor.MiddleCenter, MenuStyle.TextDim);
         even.gameObject.SetActive(false);
         result.DrawData = new GameObject?[] { even.gameObject };
 
-        float bottom = ColumnTop + 64 + RowsPerSide * (RowHeight + 6) + 24;
         var pay = MenuStyle.Label(t, "Pay", "", MenuStyle.HeadingSize, UIFactory.TopCenter, new Vector2(-160, bottom), new Vector2(300, 44),
             TextAnchor.MiddleCenter, MenuStyle.Gold);
         pay.bold = true;
@@ -100,8 +100,8 @@ public static class TeamResultPanel
             SelectionArt.Border());
         winner.type = ImageType.Sliced;
         winner.raycastTarget = false;
-        MenuStyle.Label(winner.transform, "Badge", "WINNERS", MenuStyle.SmallSize - 2, UIFactory.TopRight, new Vector2(-16, -22), new Vector2(120, 20),
-            TextAnchor.MiddleRight, MenuStyle.Gold).bold = true;
+        MenuStyle.Label(winner.transform, "Badge", "WINNERS", MenuStyle.SmallSize - 2, UIFactory.TopCenter, new Vector2(0, 22), new Vector2(120, 24),
+            TextAnchor.MiddleCenter, MenuStyle.Gold).bold = true;
         winner.gameObject.SetActive(false);
         UIFactory.Image(c, "Stripe", UIFactory.TopCenter, Vector2.Zero, new Vector2(ColumnWidth, 6), color).raycastTarget = false;
         MenuStyle.Label(c, "Title", title, MenuStyle.BodySize, UIFactory.TopLeft, new Vector2(16, 12), new Vector2(220, 30), TextAnchor.MiddleLeft, color)

@@ -129,4 +129,19 @@ public sealed class EntryFeeTests
         Assert.Equal(1, record.selectedMode);
         Assert.InRange(lobby.rEnv, 0, 3);
     }
+
+    [Fact]
+    public void EnteringAnArenaReportsTheMatchStartAndPassesTheMenuAdGateOnce()
+    {
+        var (h, _, record, _) = AtEntry(1000);
+        var remote = RemoteValues.Instance != null ? RemoteValues.Instance : new GameObject("RemoteValues").AddComponent<RemoteValues>();
+        RemoteValues.Instance = remote;
+        var ads = remote.gameObject.AddComponent<Selection.AdRequestProbe>();
+        record.selectedMission = 0;
+        Assert.True(h.Click(TeamArenaList.ArenaButton(1)));
+        Assert.True(h.Click(TeamArenaList.EnterButtonName));
+        Assert.Equal(1, ads.requests);
+        Assert.Contains(h.Analytics.Events.OfType<ProgressionAnalyticsEvent>(),
+            e => e.Status == ProgressionStatus.Start && e.P1 == "Mode1_Env1Mission_Start0");
+    }
 }

@@ -13,7 +13,8 @@ public static class TeamEntryScreen
 
     public static GameObject Build(MenuBuild mb)
     {
-        var panel = mb.NewScreen(Id, "TeamEntry", "Next match");
+        // The header names the screen; the space below goes to the arenas and the quick match.
+        var panel = mb.NewScreen(Id, "TeamEntry", "");
         var t = panel.transform;
         var arenas = UIFactory.Rect(t, "Arenas", UIFactory.TopCenter, new Vector2(-230, 72), new Vector2(320, 460));
         var entry = TeamArenaList.Build(mb, arenas.transform);
