@@ -51,6 +51,9 @@ public class TDMBattleGroundSelectionScript : Component
         {
             if (!arenaFee.AmountTDMReduct()) return;
             fee = arenaFee.playAmount;
+            // The record's episode may since have been set by a story list on the same screen: the marked arena is the one paid for.
+            int marked = MarkedArena(arenaFee);
+            if (marked >= 0) env = marked;
         }
         var lobby = FindObjectOfType<MultiplayerHandlerScript>(includeInactive: true);
         if (lobby != null) lobby.entryFee += fee;
@@ -64,5 +67,12 @@ public class TDMBattleGroundSelectionScript : Component
         if (mdph != null) mdph.selectedMode = 3;
         var menu = MainMenuHandler.instance;
         if (menu != null) menu.TriggerScreenByID(MatchFindingScreenID);
+    }
+
+    private static int MarkedArena(EnvSelectionScript list)
+    {
+        for (int i = 0; i < list.btnBorder.Length; i++)
+            if (list.btnBorder[i] != null && list.btnBorder[i]!.activeSelf) return i;
+        return -1;
     }
 }

@@ -144,4 +144,19 @@ public sealed class EntryFeeTests
         Assert.Contains(h.Analytics.Events.OfType<ProgressionAnalyticsEvent>(),
             e => e.Status == ProgressionStatus.Start && e.P1 == "Mode1_Env1Mission_Start0");
     }
+
+    [Fact]
+    public void TheArenaPaidForOnTheLevelsScreenIsTheOnePlayedWhateverStoryLevelWasPickedBeside()
+    {
+        var (h, menu, record, lobby) = LobbyTests.Menu(5000);
+        menu.TriggerScreenByID(LevelGridScreen.Id);
+        h.Frames(1);
+        Assert.True(h.Click(TeamArenaList.ArenaButton(3)));
+        Assert.True(h.Click("BtnEnv1"));
+        Assert.Equal(1, record.selectedEpisode);
+        Assert.True(h.Click(TeamArenaList.EnterButtonName));
+        Assert.Equal(2000, Coins(h));
+        Assert.Equal(3, lobby.rEnv);
+        Assert.Equal(3000, lobby.entryFee);
+    }
 }
