@@ -82,6 +82,7 @@ public class MultiplayerHandlerScript : Component
     [NonSerialized] private bool _loadStarted;
     [NonSerialized] private bool _shortPoolLogged;
     [NonSerialized] private readonly List<int> _unusedBots = new();
+    [NonSerialized] private readonly HashSet<string> _seatedNames = new(StringComparer.OrdinalIgnoreCase);
     [NonSerialized] private readonly int[] _blueBot = new int[SeatsPerTeam];
     [NonSerialized] private readonly int[] _redBot = new int[SeatsPerTeam];
 
@@ -142,62 +143,59 @@ public class MultiplayerHandlerScript : Component
     }
 
     /// <summary>
-    /// Blue seat 1 is the player; every other seat gets a pool identity. Nobody is seated twice while the pool
-    /// has names enough (two soldiers of one name would make the kill feed and the scoreboard ambiguous);
-    /// a short pool repeats names, and an empty one leaves the seats empty.
+    /// Blue seat 1 is the player; every other seat gets a pool identity, and no name is seated twice: two soldiers
+    /// of one name would make the kill feed and the scoreboard ambiguous. A pool too short for every seat leaves the
+    /// last seats empty, shared out between the teams.
     /// </summary>
     private void DrawRosters()
     {
         _unusedBots.Clear();
-        int usable = 0;
+        _seatedNames.Clear();
+        _seatedNames.Add(ownPlayerName);
         for (int i = 0; i < BOTS.Length; i++)
         {
             var bot = BOTS[i];
             if (bot == null || string.IsNullOrWhiteSpace(bot.playerName)) continue;
-            usable++;
-            // The player's own name stays the player's.
-            if (!string.Equals(bot.playerName, ownPlayerName, StringComparison.OrdinalIgnoreCase)) _unusedBots.Add(i);
+            // A name listed twice, or the player's own, is one identity too many.
+            if (_seatedNames.Add(bot.playerName)) _unusedBots.Add(i);
         }
-        int needed = (playerInTeamA + 1) + (playerInTeamB + 1) - 1;
+        int needed = playerInTeamA + playerInTeamB + 1;
         if (_unusedBots.Count < needed && !_shortPoolLogged)
         {
             _shortPoolLogged = true;
-            Debug.LogWarning(_unusedBots.Count == 0
-                ? $"Match lobby: the soldier pool has no usable names ({BOTS.Length} entries); the other seats stay empty."
-                : $"Match lobby: the soldier pool has {_unusedBots.Count} usable names for {needed} seats; some names repeat.");
+            Debug.LogWarning($"Match lobby: the soldier pool has {_unusedBots.Count} usable names ({BOTS.Length} entries) for {needed} seats; "
+                + $"{needed - _unusedBots.Count} seats stay empty.");
         }
 
-        for (int seat = 0; seat <= playerInTeamA; seat++)
+        for (int seat = 0; seat <= playerInTeamA; seat++) TeamBluePlayers.Add(null);
+        for (int seat = 0; seat <= playerInTeamB; seat++) TeamRedPlayers.Add(null);
+        TeamBluePlayers[OwnSeat] = new PlayerInfo { playerID = PlayerInfo.OwnPlayerID, playerName = ownPlayerName };
+        if (OwnSeat < _blueBot.Length) _blueBot[OwnSeat] = -1;
+        // Red draws first and the teams take turns, so a short pool thins both sides alike (blue already has the player).
+        for (int turn = 0, red = 0, blue = 0; red <= playerInTeamB || blue <= playerInTeamA; turn++)
         {
-            if (seat == OwnSeat)
+            if (turn % 2 == 0 && red <= playerInTeamB)
             {
-                TeamBluePlayers.Add(new PlayerInfo { playerID = PlayerInfo.OwnPlayerID, playerName = ownPlayerName });
-                if (seat < _blueBot.Length) _blueBot[seat] = -1;
-                continue;
+                int pick = DrawBot();
+                if (pick >= 0) TeamRedPlayers[red] = BOTS[pick];
+                if (red < _redBot.Length) _redBot[red] = pick;
+                red++;
             }
-            int pick = DrawBot(usable);
-            TeamBluePlayers.Add(pick >= 0 ? BOTS[pick] : null);
-            if (seat < _blueBot.Length) _blueBot[seat] = pick;
-        }
-        for (int seat = 0; seat <= playerInTeamB; seat++)
-        {
-            int pick = DrawBot(usable);
-            TeamRedPlayers.Add(pick >= 0 ? BOTS[pick] : null);
-            if (seat < _redBot.Length) _redBot[seat] = pick;
+            else if (blue <= playerInTeamA)
+            {
+                if (blue == OwnSeat) blue++;
+                if (blue > playerInTeamA) continue;
+                int pick = DrawBot();
+                if (pick >= 0) TeamBluePlayers[blue] = BOTS[pick];
+                if (blue < _blueBot.Length) _blueBot[blue] = pick;
+                blue++;
+            }
         }
     }
 
-    private int DrawBot(int usable)
+    private int DrawBot()
     {
-        if (_unusedBots.Count == 0)
-        {
-            if (usable == 0) return -1;
-            // Pool used up: start over from every usable name except the player's.
-            for (int i = 0; i < BOTS.Length; i++)
-                if (BOTS[i] != null && !string.IsNullOrWhiteSpace(BOTS[i].playerName)
-                    && !string.Equals(BOTS[i].playerName, ownPlayerName, StringComparison.OrdinalIgnoreCase)) _unusedBots.Add(i);
-            if (_unusedBots.Count == 0) return -1;
-        }
+        if (_unusedBots.Count == 0) return -1;
         int at = Random.Range(0, _unusedBots.Count);
         int pick = _unusedBots[at];
         _unusedBots[at] = _unusedBots[^1];

@@ -26,10 +26,11 @@ public sealed class LobbyTests
     internal static bool BothTeamsIn(MultiplayerHandlerScript lobby) =>
         lobby.waitTeamBlue!.text == MultiplayerHandlerScript.CompletedText && lobby.waitTeamRed!.text == MultiplayerHandlerScript.CompletedText;
 
-    private static PlayerInfo[] Pool(int size, params string[] extra)
+    /// <summary>A pool of <paramref name="size"/> entries under <paramref name="distinct"/> different names.</summary>
+    private static PlayerInfo[] Pool(int size, int distinct, params string[] extra)
     {
         var pool = new List<PlayerInfo>();
-        for (int i = 0; i < size; i++) pool.Add(new PlayerInfo(i, "Bot" + i));
+        for (int i = 0; i < size; i++) pool.Add(new PlayerInfo(i, "Bot" + i % Math.Max(1, distinct)));
         foreach (var name in extra) pool.Add(new PlayerInfo(pool.Count, name));
         return pool.ToArray();
     }
@@ -37,19 +38,19 @@ public sealed class LobbyTests
     private static int Warnings(GameHarness h) => h.Log.Lines.Count(l => l.Contains("Match lobby:", StringComparison.Ordinal));
 
     [Theory]
-    // pool size, bad entries added, every other seat filled, names may repeat, warnings
-    [InlineData(30, false, true, false, 0)]
-    [InlineData(9, false, true, false, 0)]
-    [InlineData(9, true, true, false, 0)]
-    [InlineData(5, false, true, true, 1)]
-    [InlineData(0, false, false, false, 1)]
-    [InlineData(0, true, false, false, 1)]
-    public void RostersSeatThePlayerInBlueSeatOneAndNameNobodyTwiceWhileThePoolLasts(int poolSize, bool badEntries, bool filled,
-        bool repeats, int warnings)
+    // pool entries, different names among them, bad entries added, soldiers seated beside the player, warnings
+    [InlineData(30, 30, false, 9, 0)]
+    [InlineData(9, 9, false, 9, 0)]
+    [InlineData(9, 9, true, 9, 0)]
+    [InlineData(5, 5, false, 5, 1)]
+    [InlineData(12, 6, false, 6, 1)]
+    [InlineData(0, 0, false, 0, 1)]
+    [InlineData(0, 0, true, 0, 1)]
+    public void RostersSeatThePlayerInBlueSeatOneAndNameNobodyTwice(int poolSize, int distinct, bool badEntries, int seated, int warnings)
     {
         var (h, menu, record, lobby) = Menu();
-        // Nameless entries and one carrying the player's own call sign are never seated.
-        lobby.BOTS = badEntries ? Pool(poolSize, "", "  ", OwnName) : Pool(poolSize);
+        // Nameless entries and one carrying the player's own call sign (in other letters) are never seated.
+        lobby.BOTS = badEntries ? Pool(poolSize, distinct, "", "  ", OwnName.ToUpperInvariant()) : Pool(poolSize, distinct);
 
         for (int showing = 0; showing < 2; showing++)
         {
@@ -64,13 +65,15 @@ public sealed class LobbyTests
             Assert.Equal((PlayerInfo.OwnPlayerID, OwnName), (own.playerID, own.playerName));
             Assert.Equal(OwnName, lobby.teamBluePlayersName[1]!.text);
 
-            var others = lobby.TeamBluePlayers.Where((_, seat) => seat != 1).Concat(lobby.TeamRedPlayers).ToList();
-            Assert.All(others, p => Assert.Equal(filled, p != null));
-            var names = others.Where(p => p != null).Select(p => p!.playerName).ToList();
-            Assert.All(names, n => Assert.StartsWith("Bot", n));
-            if (filled && !repeats) Assert.Equal(9, names.Distinct().Count());
+            var others = lobby.TeamBluePlayers.Where((_, seat) => seat != 1).Concat(lobby.TeamRedPlayers).Where(p => p != null).ToList();
+            Assert.Equal(seated, others.Count);
+            Assert.Equal(seated, others.Select(p => p!.playerName).Distinct().Count());
+            Assert.All(others, p => Assert.StartsWith("Bot", p!.playerName));
+            // Empty seats are shared out: the squads differ by one soldier at most.
+            int blue = lobby.TeamBluePlayers.Count(p => p != null), red = lobby.TeamRedPlayers.Count(p => p != null);
+            Assert.InRange(blue - red, -1, 1);
 
-            // The record gets the seated names in seat order; an empty seat adds nothing.
+            // The record gets the seated names in seat order; an empty seat adds nothing and keeps searching.
             Assert.Equal(lobby.TeamBluePlayers.Where(p => p != null).Select(p => p!.playerName), record.TeamBlueNames);
             Assert.Equal(lobby.TeamRedPlayers.Where(p => p != null).Select(p => p!.playerName), record.TeamRedNames);
             for (int seat = 0; seat < 5; seat++)
