@@ -51,4 +51,33 @@ public sealed class TeamMatchRunTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void ClosingTheGameWhileTheLobbyFillsKeepsTheFee()
+    {
+        string data = GameProcess.TempDir("team-quit");
+        try
+        {
+            Assert.Equal(0, GameProcess.AcceptConsent(data).ExitCode);
+            GameProcess.SetProfileInts(data, ("haveCoins", 2000));
+            string script = Path.Combine(data, "quit.txt");
+            File.WriteAllText(script, string.Join('\n',
+                "6.0 click-button " + MainMenuScene.PlayButtonName,
+                "7.0 click-button " + MainMenuScene.PlayButtonName,
+                "8.0 click-button BtnGo1",
+                "9.0 click-button BtnChooseArena",
+                "10.0 click-button " + TeamArenaList.ArenaButton(2),
+                "11.0 click-button " + TeamArenaList.EnterButtonName) + "\n");
+            // Stopped at 14 s: the squads are still filling.
+            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", script, "--seconds", "14" });
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.DoesNotContain("Input script line", run.Output);
+            Assert.Contains($"Entry fee of {LevelGridScreen.ArenaFees[2]} coins refunded: the game was closed before the match", run.Output);
+            Assert.Equal(2000, GameProcess.ProfileInt(data, "haveCoins"));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

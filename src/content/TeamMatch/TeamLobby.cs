@@ -75,6 +75,7 @@ public static class TeamLobby
         var rows = new GameObject?[n];
         var flags = new Image?[n];
         var faces = new Image?[n];
+        var pings = new Text?[n];
         for (int i = 0; i < n; i++)
         {
             float y = 56 + i * (SeatHeight + SeatGap);
@@ -102,10 +103,13 @@ public static class TeamLobby
             faces[i]!.raycastTarget = false;
             flags[i] = UIFactory.Image(row, "Flag", UIFactory.MiddleLeft, new Vector2(72, 0), new Vector2(36, 24), Color.white);
             flags[i]!.raycastTarget = false;
-            var name = MenuStyle.Label(row, "Name", "", MenuStyle.BodySize - 2, UIFactory.MiddleLeft, new Vector2(118, 0), new Vector2(200, 32),
+            var name = MenuStyle.Label(row, "Name", "", MenuStyle.BodySize - 2, UIFactory.MiddleLeft, new Vector2(118, 0), new Vector2(160, 32),
                 TextAnchor.MiddleLeft);
             name.raycastTarget = false;
             names[i] = name;
+            pings[i] = MenuStyle.Label(row, "Ping", "", MenuStyle.SmallSize - 3, UIFactory.MiddleRight, new Vector2(-52, 0), new Vector2(64, 24),
+                TextAnchor.MiddleRight, MenuStyle.TextDim);
+            pings[i]!.raycastTarget = false;
             var mark = UIFactory.Image(row, "Assigned", UIFactory.MiddleRight, new Vector2(-14, 0), new Vector2(28, 28), Color.white, SelectionArt.Check(0));
             mark.raycastTarget = false;
             marks[i] = mark.gameObject;
@@ -123,6 +127,7 @@ public static class TeamLobby
             lobby.teamBluePlayerDataHolder = rows;
             lobby.teamBlueFlags = flags;
             lobby.teamBlueAvatars = faces;
+            lobby.teamBluePings = pings;
         }
         else
         {
@@ -133,6 +138,7 @@ public static class TeamLobby
             lobby.teamBPlayerDataHolder = rows;
             lobby.teamRedFlags = flags;
             lobby.teamRedAvatars = faces;
+            lobby.teamRedPings = pings;
         }
     }
 
@@ -143,7 +149,7 @@ public static class TeamLobby
             SelectionArt.Border());
         frame.type = ImageType.Sliced;
         frame.raycastTarget = false;
-        MenuStyle.Label(frame.transform, "Tag", "YOU", MenuStyle.SmallSize - 3, UIFactory.MiddleRight, new Vector2(-50, 0), new Vector2(44, 20),
+        MenuStyle.Label(frame.transform, "Tag", "YOU", MenuStyle.SmallSize - 3, UIFactory.TopRight, new Vector2(-12, -9), new Vector2(44, 18),
             TextAnchor.MiddleCenter, MenuStyle.Gold).bold = true;
         var breathe = new AnimationCurve();
         breathe.AddKey(0f, 1f);

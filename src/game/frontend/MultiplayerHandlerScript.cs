@@ -54,6 +54,10 @@ public class MultiplayerHandlerScript : Component
     public Text? environmentName;
     public string[] environmentNames = Array.Empty<string>();
 
+    /// <summary>Each seat's connection time, as a lobby of real players would list it.</summary>
+    public Text?[] teamBluePings = Array.Empty<Text?>();
+    public Text?[] teamRedPings = Array.Empty<Text?>();
+
     /// <summary>Entry fee of each environment: one not paid for is not the player's to choose, so it is drawn at random.</summary>
     public int[] environmentFees = Array.Empty<int>();
 
@@ -132,6 +136,12 @@ public class MultiplayerHandlerScript : Component
     {
         // Walking out of the lobby before the match: the seat was never used, so the coins go back.
         if (!_loadStarted && entryFee > 0) Refund("the lobby was left before the match");
+    }
+
+    // Closing the game while the squads fill is leaving the lobby too; the profile is saved after this.
+    protected override void OnApplicationQuit()
+    {
+        if (!_loadStarted && entryFee > 0) Refund("the game was closed before the match");
     }
 
     private bool InMenuScene()
@@ -253,6 +263,7 @@ public class MultiplayerHandlerScript : Component
         var picks = blue ? _blueBot : _redBot;
         var flags = blue ? teamBlueFlags : teamRedFlags;
         var faces = blue ? teamBlueAvatars : teamRedAvatars;
+        var pings = blue ? teamBluePings : teamRedPings;
         var wait = new WaitForSecondsRealtime(1f);
         for (int seat = 0; seat < roster.Count; seat++)
         {
@@ -275,6 +286,7 @@ public class MultiplayerHandlerScript : Component
             }
             if (blue && seat == OwnSeat && playerTabAnimator != null) playerTabAnimator.enabled = true;
             ShowIdentity(seat < picks.Length ? picks[seat] : -2, At(flags, seat), At(faces, seat));
+            ShowPing(At(pings, seat), blue && seat == OwnSeat);
             SelectionKit.SetActive(At(rows, seat), true);
             var list = blue ? msh?.TeamBlueNames : msh?.TeamRedNames;
             list?.Add(info.playerName);
@@ -301,6 +313,16 @@ public class MultiplayerHandlerScript : Component
         if (flag != null && flagID >= 0 && flagID < flagSprites.Length) flag.sprite = flagSprites[flagID];
         if (face != null && faceID >= 0 && faceID < avatarSprites.Length) face.sprite = avatarSprites[faceID];
     }
+
+    private static void ShowPing(Text? label, bool own)
+    {
+        if (label == null) return;
+        int ms = own ? Random.Range(18, 40) : Random.Range(24, 160);
+        label.text = ms.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms";
+        label.color = ms < 60 ? GoodPing : ms < 110 ? FairPing : PoorPing;
+    }
+
+    private static readonly Color GoodPing = new(0.25f, 0.64f, 0.30f, 1f), FairPing = new(0.95f, 0.76f, 0.31f, 1f), PoorPing = new(0.78f, 0.25f, 0.23f, 1f);
 
     private IEnumerator CountDown()
     {
