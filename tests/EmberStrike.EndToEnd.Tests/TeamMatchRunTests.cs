@@ -4,8 +4,8 @@ using EmberStrike.Content;
 namespace EmberStrike.EndToEnd.Tests;
 
 /// <summary>
-/// A player with 2000 coins picks team play in the menu, pays for an arena and waits in the lobby. Where the
-/// battleground cannot be loaded, or the game is closed before the match, the fee is back in profile.json.
+/// A player with 2000 coins picks team play in the menu, pays for an arena and waits in the lobby for the
+/// battleground. Where it cannot be loaded, or the game is closed before the match, the fee is back in profile.json.
 /// </summary>
 public sealed class TeamMatchRunTests
 {
@@ -37,15 +37,23 @@ public sealed class TeamMatchRunTests
     }
 
     [Fact]
-    public void TeamPlayPaysTheArenaFeeFillsTheLobbyAndGetsTheFeeBackWhenTheBattlegroundCannotLoad()
+    public void TeamPlayPaysTheArenaFeeFillsTheLobbyAndDeploysOrGetsTheFeeBackWhenTheBattlegroundCannotLoad()
     {
         string data = GameProcess.TempDir("team-lobby");
         try
         {
-            // Both squads are in by 21 s and the countdown asks for the battleground 11 s later; by 34 s the
-            // player is back on the team entry screen, whose mode button leads on.
-            var run = EnterArena(data, 36, "34.0 click-button BtnTeamEntryModes", "35.0 click-button BtnGo1");
+            // Both squads are in by 21 s and the countdown asks for the battleground 11 s later.
             string scene = SceneNames.Battlegrounds[Arena];
+            if (GameScenes.Build().Contains(scene))
+            {
+                var played = EnterArena(data, 36);
+                Assert.Equal(new[] { "Startup", "_MainMenu", scene }, GameProcess.SceneLoads(played.Output).Select(l => l.Scene).Take(3));
+                Assert.DoesNotContain("coins refunded", played.Output);
+                Assert.Equal(Coins - Fee, GameProcess.ProfileInt(data, "haveCoins"));
+                return;
+            }
+            // Without the battleground the player is back on the team entry screen by 34 s, whose mode button leads on.
+            var run = EnterArena(data, 36, "34.0 click-button BtnTeamEntryModes", "35.0 click-button BtnGo1");
             Assert.Matches($@"Battleground '{scene}' for environment {Arena} could not be loaded", run.Output);
             Assert.Single(Regex.Matches(run.Output, $@"Entry fee of {Fee} coins refunded: the battleground could not be loaded"));
             Assert.Equal(new[] { "Startup", "_MainMenu" }, GameProcess.SceneLoads(run.Output).Select(l => l.Scene));

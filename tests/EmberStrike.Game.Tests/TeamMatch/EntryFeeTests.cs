@@ -71,6 +71,9 @@ public sealed class EntryFeeTests
     public void ABattlegroundThatCannotLoadGivesTheFeeBackOnceAndReturnsToTheTeamScreens(bool pressStart, bool thenWait)
     {
         var (h, menu, _, lobby) = AtEntry(2000);
+        // A battleground missing from the catalogue, whichever battlegrounds the game has.
+        string missing = "Missing_" + SceneNames.Battlegrounds[1];
+        lobby.sceneNames = SceneNames.Battlegrounds.Select((name, i) => i == 1 ? missing : name).ToArray();
         Assert.True(h.Click(TeamArenaList.ArenaButton(1)));
         Assert.True(h.Click(TeamArenaList.EnterButtonName));
         Assert.Equal(1500, Coins(h));
@@ -93,7 +96,7 @@ public sealed class EntryFeeTests
         Assert.False(Showing(menu, TeamMatchScreen.Id));
         Assert.False(lobby.loading!.activeSelf);
         Assert.Contains("500 coins", lobby.failedNotice!.text);
-        Assert.Single(h.Log.Lines, l => l.Contains("'" + SceneNames.Battlegrounds[1] + "'", StringComparison.Ordinal)
+        Assert.Single(h.Log.Lines, l => l.Contains("'" + missing + "'", StringComparison.Ordinal)
             && l.Contains("could not be loaded", StringComparison.Ordinal));
 
         // Trying again is a new search from ten seconds, and a new fee.
