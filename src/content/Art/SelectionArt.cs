@@ -4,7 +4,7 @@ namespace EmberStrike.Content;
 public static class SelectionArt
 {
     public static readonly string[] EpisodeNames = { "Dust Outpost", "Harbor Siege", "Jungle Ruins", "Frozen Pass", "Iron Citadel" };
-    public static readonly string[] ArenaNames = { "Rust Yard", "Canal Blocks", "Quarry", "Night Docks" };
+    public static readonly string[] ArenaNames = { "Dunes", "Harbour", "Snowfield", "Foundry" };
 
     private static readonly Dictionary<string, Texture2D> Textures = new();
     private static readonly Dictionary<string, Sprite> Sprites = new();

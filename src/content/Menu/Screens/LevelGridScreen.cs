@@ -34,7 +34,7 @@ public static class LevelGridScreen
         BuildLoading(mb, levels);
 
         var arenas = UIFactory.Rect(panel.transform, "Arenas", UIFactory.TopRight, new Vector2(-20, 72), new Vector2(320, 460));
-        BuildArenas(mb, arenas.transform);
+        TeamArenaList.Build(mb, arenas.transform);
 
         // Levels are played in the story campaign only; from a team briefing the arenas are the choice.
         var note = MenuStyle.Label(panel.transform, "StoryOnlyNote", "Story levels open from the story campaign.\nPick an arena for your team match.",
@@ -152,50 +152,5 @@ public static class LevelGridScreen
         overlay.gameObject.SetActive(false);
         levels.loadingScreen = overlay.gameObject;
         levels.loadingBar = fill;
-    }
-
-    private static void BuildArenas(MenuBuild mb, Transform arenas)
-    {
-        var env = arenas.gameObject.AddComponent<EnvSelectionScript>();
-        env.envName = SelectionArt.ArenaNames;
-        env.envAmount = ArenaFees;
-        env.btnEnv = new Button?[ArenaFees.Length];
-        env.envNameT = new Text?[ArenaFees.Length];
-        env.btnBorder = new GameObject?[ArenaFees.Length];
-        MenuStyle.Label(arenas, "Title", "TEAM ARENAS", MenuStyle.BodySize, UIFactory.TopLeft, new Vector2(0, 0), new Vector2(320, 32),
-            TextAnchor.MiddleLeft, MenuStyle.Khaki).bold = true;
-        for (int a = 0; a < ArenaFees.Length; a++)
-        {
-            int arena = a;
-            var b = MenuStyle.Button(arenas, "BtnArena" + a, "", UIFactory.TopLeft, new Vector2(0, 40 + a * 84), new Vector2(320, 76),
-                () => env.BtnOnEnvClick(arena), MenuStyle.Panel);
-            var art = UIFactory.Rect(b.transform, "Art", UIFactory.MiddleLeft, new Vector2(6, 0), new Vector2(96, 64)).gameObject.AddComponent<RawImage>();
-            art.texture = SelectionArt.Arena(a);
-            art.raycastTarget = false;
-            env.envNameT[a] = MenuStyle.Label(b.transform, "Name", "", MenuStyle.SmallSize, UIFactory.TopLeft, new Vector2(110, 8), new Vector2(200, 26),
-                TextAnchor.MiddleLeft);
-            if (ArenaFees[a] > 0) MenuStyle.PriceTag(b.transform, "Fee", ArenaFees[a], UIFactory.TopLeft, new Vector2(110, 38));
-            else MenuStyle.Label(b.transform, "Fee", "FREE ENTRY", MenuStyle.SmallSize, UIFactory.TopLeft, new Vector2(110, 38), new Vector2(150, 30),
-                TextAnchor.MiddleLeft, MenuStyle.Good);
-            var border = UIFactory.Image(b.transform, "Border", UIFactory.Center, Vector2.Zero, new Vector2(326, 82), MenuStyle.Gold, SelectionArt.Border());
-            border.type = ImageType.Sliced;
-            border.raycastTarget = false;
-            border.gameObject.SetActive(false);
-            env.btnEnv[a] = b;
-            env.btnBorder[a] = border.gameObject;
-        }
-        MenuStyle.PrimaryButton(arenas, "BtnEnterArena", "Enter arena", UIFactory.TopLeft, new Vector2(0, 408), new Vector2(320, 52), () =>
-        {
-            env.coinText ??= mb.Handler.coinsCounter;
-            if (env.AmountTDMReduct()) mb.Handler.TriggerScreenByID(TeamMatchScreen.Id);
-        });
-
-        var message = UIFactory.Panel(arenas, "NotEnoughCoins", new Color(0f, 0f, 0f, 0.88f));
-        MenuStyle.Label(message.transform, "Text", "NOT ENOUGH COINS\nWin missions to earn more.", MenuStyle.BodySize, UIFactory.Center,
-            new Vector2(0, -40), new Vector2(300, 90), TextAnchor.MiddleCenter, MenuStyle.Danger).wrap = true;
-        MenuStyle.Button(message.transform, "BtnNotEnoughCoinsOk", "OK", UIFactory.Center, new Vector2(0, 50), new Vector2(160, 50),
-            () => { message.gameObject.SetActive(false); SoundManagerScript.Instance?.TriggerBtnSFX(1); });
-        message.gameObject.SetActive(false);
-        env.notEnoughCoins = message.gameObject;
     }
 }

@@ -1,9 +1,15 @@
 namespace EmberStrike.Content;
 
-/// <summary>Screen 7 of the main menu: the team-deathmatch briefing; Play finds a match, the arena button picks where.</summary>
+/// <summary>
+/// Screen 7 of the main menu: the team-deathmatch briefing. Find match goes to the lobby on a battleground drawn at
+/// random, free of charge; Choose arena leads to the arenas and their entry fees.
+/// </summary>
 public static class TeamBriefingScreen
 {
     public const int Id = 7;
+
+    /// <summary>The record's mode for a match on a random battleground; the lobby turns it into a team match.</summary>
+    public const int QuickMatchMode = 3;
 
     private static readonly string[] Rules =
     {
@@ -29,9 +35,13 @@ public static class TeamBriefingScreen
                 new Vector2(516, 56), TextAnchor.MiddleLeft).wrap = true;
         }
         MenuStyle.Button(panel.transform, "BtnChooseArena", "Choose arena", UIFactory.TopCenter, new Vector2(-150, 436), new Vector2(260, 56),
-            () => mb.Handler.TriggerScreenByID(LevelGridScreen.Id));
+            () => mb.Handler.TriggerScreenByID(TeamEntryScreen.Id));
         MenuStyle.PrimaryButton(panel.transform, "BtnFindMatch", "Find match", UIFactory.TopCenter, new Vector2(150, 436), new Vector2(260, 56),
-            mb.Handler.OnBtnPlayClick);
+            () =>
+            {
+                mb.Record.selectedMode = QuickMatchMode;
+                mb.Handler.OnBtnPlayClick();
+            });
         return panel.gameObject;
     }
 }
