@@ -10,8 +10,6 @@ public static class CrossPromoUtils
     /// <summary>Marks a descriptor entry with nothing to fetch.</summary>
     public const string None = "-";
 
-    public static string SettingsName => SettingsFileName;
-
     public static string VideoName(int index) => "CPVideo_" + index.ToString(CultureInfo.InvariantCulture) + ".mp4";
 
     /// <summary>Image type 0 is the icon, 1 the promo picture; any other type has no file.</summary>

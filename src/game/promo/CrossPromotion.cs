@@ -53,6 +53,8 @@ public class CrossPromotion : Component
     public int iteration;
 
     private int _downloads;
+    // Cached pictures are read once per file; a download or deletion of that file forgets it.
+    private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
     private Texture2D?[] _homeFrames = Array.Empty<Texture2D?>();
     private int[] _homeVideoApp = Array.Empty<int>();
     private Texture2D? _loadingFrame;
@@ -78,6 +80,14 @@ public class CrossPromotion : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        StopVideos();
+    }
+
+    // The decoders are programs of their own; none outlives the game.
+    protected override void OnApplicationQuit() => StopVideos();
+
+    private void StopVideos()
+    {
         foreach (var p in HomeVideoPlayer) p?.Dispose();
         LoadingVideoPlayer?.Dispose();
         if (!ReferenceEquals(FullscreenVideoPlayer, LoadingVideoPlayer)) FullscreenVideoPlayer?.Dispose();
@@ -97,7 +107,7 @@ public class CrossPromotion : Component
                 int app = _homeVideoApp[i];
                 _homeVideoApp[i] = -1;
                 Debug.LogWarning("SelfCrossPromo: the video of app " + app + " does not play; showing its icon");
-                ShowOnTile(i, CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(app, 0)!) ?? AccountIcon);
+                ShowOnTile(i, Picture(CrossPromoUtils.ImageName(app, 0)!) ?? AccountIcon);
             }
         }
         var lp = LoadingVideoPlayer;
@@ -105,7 +115,7 @@ public class CrossPromotion : Component
         lp.Update();
         if (_loadingVideoApp != -1 && lp.hasFailed)
         {
-            var picture = _loadingVideoApp >= 0 ? CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(_loadingVideoApp, 1)!) : null;
+            var picture = _loadingVideoApp >= 0 ? Picture(CrossPromoUtils.ImageName(_loadingVideoApp, 1)!) : null;
             _loadingVideoApp = -1;
             if (LoadingImage != null) LoadingImage.texture = picture ?? AccountPromoImage;
         }
@@ -140,6 +150,24 @@ public class CrossPromotion : Component
                 _updatesChecked = true;
             }
         }
+    }
+
+    private Texture2D? Picture(string fileName)
+    {
+        if (!_pictures.TryGetValue(fileName, out var tex)) _pictures[fileName] = tex = CrossPromoUtils.LoadPNG(fileName);
+        return tex;
+    }
+
+    private void Store(string fileName, byte[] bytes)
+    {
+        Services.DataFolder.WriteBytes(fileName, bytes);
+        _pictures.Remove(fileName);
+    }
+
+    private void Forget(string fileName)
+    {
+        Services.DataFolder.Delete(fileName);
+        _pictures.Remove(fileName);
     }
 
     /// <summary>A descriptor or file download is still on its way.</summary>
@@ -184,9 +212,9 @@ public class CrossPromotion : Component
         {
             for (int i = 0; i < _currentDesc.AppsCount; i++)
             {
-                folder.Delete(CrossPromoUtils.VideoName(i));
-                folder.Delete(CrossPromoUtils.ImageName(i, 0)!);
-                folder.Delete(CrossPromoUtils.ImageName(i, 1)!);
+                Forget(CrossPromoUtils.VideoName(i));
+                Forget(CrossPromoUtils.ImageName(i, 0)!);
+                Forget(CrossPromoUtils.ImageName(i, 1)!);
             }
             folder.WriteText(CrossPromoUtils.SettingsFileName, text);
             _currentDesc = downloaded;
@@ -266,7 +294,7 @@ public class CrossPromotion : Component
                 Debug.LogError("SelfCrossPromo: Failded to load videos");
                 continue;
             }
-            folder.WriteBytes(file, request.bytes);
+            Store(file, request.bytes);
             isVideoAvailable = true;
         }
     }
@@ -294,7 +322,7 @@ public class CrossPromotion : Component
                         Debug.LogError("SelfCrossPromo: Failded to load image");
                         continue;
                     }
-                    folder.WriteBytes(promo, request.bytes);
+                    Store(promo, request.bytes);
                     isPromoAvailable = true;
                 }
             }
@@ -314,7 +342,7 @@ public class CrossPromotion : Component
                 isIconAvailable = false;
                 continue;
             }
-            folder.WriteBytes(icon, iconRequest.bytes);
+            Store(icon, iconRequest.bytes);
             isIconAvailable = true;
             UpdateHomeScreen();
         }
@@ -389,14 +417,14 @@ public class CrossPromotion : Component
                     Debug.Log("loading video iteration: " + tile);
                     filled = true;
                     if (!PlayOnTile(tile, tile))
-                        ShowOnTile(tile, CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(tile, 0)!) ?? AccountIcon);
+                        ShowOnTile(tile, Picture(CrossPromoUtils.ImageName(tile, 0)!) ?? AccountIcon);
                 }
             }
             else if (folder.Exists(CrossPromoUtils.ImageName(0, 0)!))
             {
                 filled = true;
                 StopTileVideo(tile);
-                ShowOnTile(tile, CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(tile, 0)!) ?? AccountIcon);
+                ShowOnTile(tile, Picture(CrossPromoUtils.ImageName(tile, 0)!) ?? AccountIcon);
             }
             if (filled)
             {
@@ -464,7 +492,7 @@ public class CrossPromotion : Component
             if (app >= 0)
             {
                 PlayLoadingVideo(CrossPromoUtils.GetVideoPath(app), app);
-                SetLoadingIcon(CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(app, 0)!));
+                SetLoadingIcon(Picture(CrossPromoUtils.ImageName(app, 0)!));
             }
         }
         else if (isVideoAvailable) return;
@@ -475,8 +503,8 @@ public class CrossPromotion : Component
             if (app >= 0)
             {
                 StopLoadingVideo();
-                SetLoadingIcon(CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(app, 0)!));
-                if (LoadingImage != null) LoadingImage.texture = CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(app, 1)!) ?? AccountPromoImage;
+                SetLoadingIcon(Picture(CrossPromoUtils.ImageName(app, 0)!));
+                if (LoadingImage != null) LoadingImage.texture = Picture(CrossPromoUtils.ImageName(app, 1)!) ?? AccountPromoImage;
             }
         }
         else if (isPromoAvailable) return;
@@ -560,7 +588,7 @@ public class CrossPromotion : Component
         }
         // No decoder here: the app's promo picture (or the account's) shows instead.
         _loadingVideoApp = -1;
-        var picture = app >= 0 ? CrossPromoUtils.LoadPNG(CrossPromoUtils.ImageName(app, 1)!) : null;
+        var picture = app >= 0 ? Picture(CrossPromoUtils.ImageName(app, 1)!) : null;
         if (LoadingImage != null) LoadingImage.texture = picture ?? AccountPromoImage;
     }
 

@@ -235,4 +235,54 @@ public sealed class CrossPromotionTests : IDisposable
         promo.LoadingButton.onClick.Invoke();
         Assert.Equal(new[] { CrossPromoPanels.AccountUrl, CrossPromoPanels.AccountUrl }, h.Device.OpenedUrls);
     }
+
+    [Fact]
+    public void Every_menu_visit_shows_its_own_promotion_from_the_cache()
+    {
+        ServeAlphaAndBravo(3);
+        var (h, first) = _f.BootMenu();
+
+        SceneManager.LoadScene(SceneNames.MainMenu);
+        PromoFixture.Settle(h, 3);
+        var second = CrossPromotion.instance;
+
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(second!.homePanel!.activeInHierarchy);
+        Assert.Equal("Alpha", second.HomeGameNameText[0]!.text);
+        OpenLoadingScreen(h);
+        Assert.True(second.loadingPanel!.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cached_video_loops_on_its_tile_and_one_that_does_not_decode_gives_the_tile_its_icon(bool realClip)
+    {
+        byte[] video = realClip
+            ? File.ReadAllBytes(Engine.Tests.ServiceTests.FfmpegFixture.Clip(Path.Combine(Path.GetTempPath(), "es-promo-clip-" + Guid.NewGuid().ToString("N") + ".mp4"), "blue"))
+            : System.Text.Encoding.UTF8.GetBytes("<html>this is no video</html>");
+        var clip = ("Clip", "clip.mp4", "clip-icon.png", "-", "com.other.clip");
+        _f.Server.Text("promo/descriptor.json", PromoFixture.Descriptor(1, clip))
+            .Bytes("promo/files/clip.mp4", video).Bytes("promo/files/clip-icon.png", _f.Icon);
+        _f.RealVideo = true;
+
+        var (h, promo) = _f.BootMenu();
+        Assert.True(promo.isVideoAvailable);
+        var frame = promo.HomeImage[0]!.texture!;
+
+        if (realClip)
+        {
+            Assert.True(PromoFixture.FramesUntil(h, () => frame.GetPixel(frame.width / 2, frame.height / 2).b > 0.8f), "no blue frame reached the tile");
+            Assert.Equal((promo.homeVideoWidth, promo.homeVideoHeight), (frame.width, frame.height));
+            Assert.True(promo.HomeVideoPlayer[0]!.isPlaying);
+        }
+        else
+        {
+            Assert.True(PromoFixture.FramesUntil(h, () => promo.HomeImage[0]!.texture != frame), "the tile kept the dead video");
+            Assert.Equal((64, 64), (promo.HomeImage[0]!.texture!.width, promo.HomeImage[0]!.texture!.height));
+            Assert.Single(h.Log.Lines, l => l.Contains("does not play", StringComparison.Ordinal));
+        }
+        Assert.Equal("Clip", promo.HomeGameNameText[0]!.text);
+    }
 }

@@ -30,6 +30,22 @@ public sealed class PromoFixture : IDisposable
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    /// <summary>Decode videos with the system's ffmpeg instead of having no decoder; the cache then lives on disk, where ffmpeg reads it.</summary>
+    public bool RealVideo { get; set; }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or the wall-clock time is up (decoding runs on its own threads).</summary>
+    public static bool FramesUntil(GameHarness h, Func<bool> condition, double seconds = 15)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            h.Frames(1);
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
     private static MemoryProfileStore ReturningPlayer()
     {
         var p = new MemoryProfileStore();
@@ -59,9 +75,10 @@ public sealed class PromoFixture : IDisposable
     {
         var h = GameHarness.BootWith(SceneNames.MainMenu, x =>
         {
-            Services.DataFolder = Folder;
+            Services.DataFolder = RealVideo ? new DiskDataFolder(Path.Combine(_dir, "data")) : Folder;
             Services.Web = new HttpWebDownloader(maxBytes: 200_000, timeout: TimeSpan.FromSeconds(2));
             x.Device.internetReachability = Reachability;
+            if (RealVideo) Services.VideoPlayerFactory = static () => new FfmpegVideoPlayer();
         }, Profile);
         var promo = CrossPromotion.instance!;
         Settle(h, settleSeconds);
