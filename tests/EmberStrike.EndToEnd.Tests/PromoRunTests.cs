@@ -48,19 +48,19 @@ public sealed class PromoRunTests
             string script = Path.Combine(data, "mission.txt");
             File.WriteAllLines(script, new[]
             {
-                "4.0 click-button BtnPlay", "4.6 click-button BtnPlay", "5.2 click-button BtnMode0", "5.8 click-button BtnPlay",
-                "6.4 click-button BtnMission1",
+                "5.0 click-button BtnPlay", "5.6 click-button BtnPlay", "6.2 click-button BtnMode0", "6.8 click-button BtnPlay",
+                "7.4 click-button BtnMission1",
             });
-            var args = new List<string> { "--windowed", "--data-dir", data, "--scene", "_MainMenu", "--input", script, "--seconds", "8.5" };
-            foreach (var (at, name) in new[] { ("3.0", "home-a"), ("3.6", "home-b"), ("7.6", "loading-a"), ("8.2", "loading-b") })
+            var args = new List<string> { "--windowed", "--data-dir", data, "--scene", "_MainMenu", "--input", script, "--seconds", "10" };
+            foreach (var (at, name) in new[] { ("4.0", "home-a"), ("4.6", "home-b"), ("8.8", "loading-a"), ("9.4", "loading-b") })
             {
                 args.Add("--screenshot-at");
                 args.Add(at + "=" + Path.Combine(shots, name + ".qoi"));
             }
             args.Add("--screenshot-at");
-            args.Add("3.0=" + Path.Combine(shots, "home.png"));
+            args.Add("4.0=" + Path.Combine(shots, "home.png"));
             args.Add("--screenshot-at");
-            args.Add("7.6=" + Path.Combine(shots, "loading.png"));
+            args.Add("8.8=" + Path.Combine(shots, "loading.png"));
             var run = GameProcess.Run(args, wrapper: Xvfb, wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" }, timeoutSeconds: 180);
             Assert.True(run.ExitCode == 0, run.Output);
 
