@@ -29,6 +29,7 @@ public static class Bootstrap
         // The player's settings act from the first frame: window, frame pacing, volumes, captions, view.
         DesktopSettings.Current.Apply();
         LeaderboardFeed.Current = RankServerLink.Connect(DesktopSettings.Current.ServerUrl, dataDir);
+        OnlineServices.Wire(dataDir, DesktopSettings.Current, windowed);
 
         var input = ctx.GetSystem<InputSystem>();
         input.Bindings = InputBindings.LoadOrCreate(Path.Combine(dataDir, "input.json"));

@@ -26,7 +26,7 @@ public sealed class PublicFiles
         Directory.CreateDirectory(Path.Combine(_root, "config"));
         Directory.CreateDirectory(_promoFiles);
         WriteIfMissing(Path.Combine(_root, "config", "remote-config.json"), "{\n  \"version\": 1,\n  \"values\": {}\n}\n");
-        WriteIfMissing(Path.Combine(_root, "promo", "descriptor.json"), "{\n  \"version\": 1,\n  \"promotions\": []\n}\n");
+        PromoDefaults.EnsureIn(Path.Combine(_root, "promo", "descriptor.json"), _promoFiles);
     }
 
     public string RemoteConfig => Path.Combine(_root, "config", "remote-config.json");

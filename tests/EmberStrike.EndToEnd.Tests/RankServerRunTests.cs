@@ -75,7 +75,7 @@ public sealed class RankServerRunTests
     }
 
     /// <summary>The built server, started on a free loopback port with its SQLite store in a scratch folder.</summary>
-    private sealed class RankServer : IDisposable
+    internal sealed class RankServer : IDisposable
     {
         private readonly Process _process;
         public string Url { get; }

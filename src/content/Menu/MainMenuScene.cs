@@ -75,6 +75,8 @@ public static class MainMenuScene
         BuildSharedButtons(canvas, handler);
         StoreScreen.WireGuideBack(handler, canvas);
         handler.loading = MenuLoadingScreen.Build(canvas);
+        CrossPromoPanels.Build(handler, handler.screen[HomeScreen.Id]!, handler.loading, DesktopSettings.Current.PromoAddress);
+        Reminders.Ensure();
 
         // Home is the screen a menu visit starts on.
         if (handler.screen[HomeScreen.Id] != null) handler.screen[HomeScreen.Id]!.SetActive(true);

@@ -54,6 +54,25 @@ public sealed class DesktopSettings
     /// <summary>The game-services server the rank boards read (http or https); empty for none.</summary>
     public string ServerUrl { get; set; } = "";
 
+    /// <summary>Where remote values are fetched at start (http or https); empty reads the server's, if any.</summary>
+    public string RemoteConfigUrl { get; set; } = "";
+
+    /// <summary>Where the promotion descriptor is fetched (http or https); empty reads the server's, if any.</summary>
+    public string PromoUrl { get; set; } = "";
+
+    /// <summary>A come-back reminder after leaving the game.</summary>
+    public bool Reminders { get; set; } = true;
+
+    /// <summary>The remote values' address in use: the own setting, else the server's copy, else none.</summary>
+    [JsonIgnore]
+    public string RemoteConfigAddress => RemoteConfigUrl.Length > 0 ? RemoteConfigUrl : OnServer("/config/remote-config.json");
+
+    /// <summary>The promotion descriptor's address in use: the own setting, else the server's, else none.</summary>
+    [JsonIgnore]
+    public string PromoAddress => PromoUrl.Length > 0 ? PromoUrl : OnServer("/promo/descriptor.json");
+
+    private string OnServer(string path) => ServerUrl.Length > 0 ? ServerUrl.TrimEnd('/') + path : "";
+
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, FileName);
 
     public Color Crosshair => TryHex(CrosshairColor, out var c) ? c : Color.white;
@@ -236,8 +255,12 @@ public sealed class DesktopSettings
         EffectsVolume = Unit(EffectsVolume);
         FieldOfView = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 50f, 110f) : DefaultFieldOfView;
         if (CrosshairColor == null || !TryHex(CrosshairColor, out _)) CrosshairColor = DefaultCrosshairColor;
-        if (ServerUrl == null || (ServerUrl.Length > 0 && !UrlPolicy.TryAccept(ServerUrl, out _, out _))) ServerUrl = "";
+        ServerUrl = WebAddress(ServerUrl);
+        RemoteConfigUrl = WebAddress(RemoteConfigUrl);
+        PromoUrl = WebAddress(PromoUrl);
     }
+
+    private static string WebAddress(string? url) => url == null || (url.Length > 0 && !UrlPolicy.TryAccept(url, out _, out _)) ? "" : url;
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 

@@ -21,6 +21,7 @@ public class DesktopSettingsHandler : Component
     public Toggle? headBobToggle;
     public Toggle? weaponSwayToggle;
     public Toggle? captionsToggle;
+    public Toggle? remindersToggle;
     public Image? crosshairSwatch;
     public string? settingsPath;
 
@@ -50,13 +51,14 @@ public class DesktopSettingsHandler : Component
         headBobToggle?.SetIsOnWithoutNotify(s.HeadBob);
         weaponSwayToggle?.SetIsOnWithoutNotify(s.WeaponSway);
         captionsToggle?.SetIsOnWithoutNotify(s.VoiceCaptions);
+        remindersToggle?.SetIsOnWithoutNotify(s.Reminders);
         if (crosshairSwatch != null) crosshairSwatch.color = s.Crosshair;
         SyncCheckmarks();
     }
 
     private void SyncCheckmarks()
     {
-        Toggle?[] all = { vsyncToggle, invertLookToggle, holdAimToggle, holdCrouchToggle, headBobToggle, weaponSwayToggle, captionsToggle };
+        Toggle?[] all = { vsyncToggle, invertLookToggle, holdAimToggle, holdCrouchToggle, headBobToggle, weaponSwayToggle, captionsToggle, remindersToggle };
         foreach (var t in all)
             if (t != null && t.graphic != null) t.graphic.enabled = t.isOn;
     }
@@ -122,6 +124,7 @@ public class DesktopSettingsHandler : Component
     public void SetHeadBob(bool on) { settings.HeadBob = on; Click(); Commit(); }
     public void SetWeaponSway(bool on) { settings.WeaponSway = on; Click(); Commit(); }
     public void SetVoiceCaptions(bool on) { settings.VoiceCaptions = on; Click(); Commit(); }
+    public void SetReminders(bool on) { settings.Reminders = on; Click(); Commit(); }
 
     public void ResetKeyBindings()
     {

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace EmberStrike.Engine;
 
 /// <summary>
@@ -44,35 +42,7 @@ public sealed class JsonFileRemoteConfig : IRemoteConfig
             return;
         }
 
-        try
-        {
-            using var doc = JsonDocument.Parse(DataFile.WithoutBom(bytes));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Reject("the top level is not an object");
-                return;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when p.Value.TryGetDouble(out double d) && double.IsFinite(d):
-                        _values.SetNumber(p.Name, d, p.Value.GetRawText());
-                        break;
-                    case JsonValueKind.True: _values.SetBool(p.Name, true); break;
-                    case JsonValueKind.False: _values.SetBool(p.Name, false); break;
-                    case JsonValueKind.String: _values.SetString(p.Name, p.Value.GetString()!); break;
-                    default:
-                        Reject($"\"{p.Name}\" is not a finite number, a bool or a string");
-                        return;
-                }
-            }
-        }
-        catch (Exception e) when (DataFile.IsContentFailure(e))
-        {
-            // Invalid UTF-8 or a lone surrogate only shows when a name or string is read.
-            Reject("invalid JSON: " + e.Message);
-        }
+        if (!RemoteValuesJson.TryRead(bytes, _values, out string reason)) Reject(reason);
     }
 
     private void Reject(string reason)

@@ -8,6 +8,9 @@ public sealed class OfflineVideoPlayer : IVideoPlayer
     public bool isPrepared => false;
     public bool isPlaying => false;
     public bool isLooping { get; set; }
+    public bool hasFailed => true;
     public void Play(Texture2D target) { }
     public void Stop() { }
+    public void Update() { }
+    public void Dispose() { }
 }

@@ -41,6 +41,8 @@ internal sealed class RemoteValues
 
     public bool Remove(string key) => _values.Remove(key);
 
+    public bool Has(string key) => _values.ContainsKey(key);
+
     public int GetInt(string key, int defaultValue)
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;

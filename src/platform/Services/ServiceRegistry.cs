@@ -18,6 +18,7 @@ public sealed class ServiceRegistry : EngineSystem
     public ILocalNotifications Notifications { get; set; } = new OfflineLocalNotifications();
     public IWebDownloader Web { get; set; } = new OfflineWebDownloader();
     public IVideoPlayer Video { get; set; } = new OfflineVideoPlayer();
+    public Func<IVideoPlayer> VideoPlayerFactory { get; set; } = static () => new OfflineVideoPlayer();
     public IDataFolder DataFolder { get; set; } = new MemoryDataFolder();
 
     public IProfileStore Profile

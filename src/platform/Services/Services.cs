@@ -60,6 +60,16 @@ public static class Services
         set => R.Video = value ?? new OfflineVideoPlayer();
     }
 
+    /// <summary>Makes the players for screens that show several videos at once.</summary>
+    [AllowNull]
+    public static Func<IVideoPlayer> VideoPlayerFactory
+    {
+        get => R.VideoPlayerFactory;
+        set => R.VideoPlayerFactory = value ?? (static () => new OfflineVideoPlayer());
+    }
+
+    public static IVideoPlayer NewVideoPlayer() => R.VideoPlayerFactory();
+
     [AllowNull]
     public static IDataFolder DataFolder
     {

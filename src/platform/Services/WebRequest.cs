@@ -14,7 +14,10 @@ public sealed class WebRequest : CustomYieldInstruction
     public WebRequest(string url) => this.url = url ?? "";
 
     public string url { get; }
-    public bool isDone { get; private set; }
+    // Completed from a download thread, read by the frame.
+    private volatile bool _done;
+
+    public bool isDone => _done;
     public string? error { get; private set; }
 
     /// <summary>0..1 while downloading; 1 when done.</summary>
@@ -30,19 +33,19 @@ public sealed class WebRequest : CustomYieldInstruction
     /// <summary>For adapters: the download finished with this body.</summary>
     public void Succeed(byte[] body)
     {
-        if (isDone) return;
+        if (_done) return;
         _bytes = body ?? Array.Empty<byte>();
         _text = null;
         progress = 1f;
-        isDone = true;
+        _done = true;
     }
 
     /// <summary>For adapters: the download failed.</summary>
     public void Fail(string message)
     {
-        if (isDone) return;
+        if (_done) return;
         error = string.IsNullOrEmpty(message) ? "download failed" : message;
         progress = 1f;
-        isDone = true;
+        _done = true;
     }
 }

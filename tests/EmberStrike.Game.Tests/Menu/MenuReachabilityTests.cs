@@ -169,7 +169,8 @@ public sealed class MenuReachabilityTests
             bool campaign = button.name == "BtnCampaign";
             Assert.True(button.interactable == (campaign || !locked), button.name);
         }
-        Assert.Equal(locked ? 10 : 0, MainMenuHandler.instance!.btnToDisable.Count(b => b != null && !b.interactable));
+        // The ten menu buttons and the promotions' tiles and icon.
+        Assert.Equal(locked ? 10 + CrossPromoPanels.HomeTiles + 1 : 0, MainMenuHandler.instance!.btnToDisable.Count(b => b != null && !b.interactable));
         Services.RemoteConfig = null;
     }
 

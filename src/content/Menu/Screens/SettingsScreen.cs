@@ -62,6 +62,7 @@ public static class SettingsScreen
         desk.holdCrouchToggle = Check(ctl, "ToggleHoldCrouch", "Hold to crouch", 120, desk.SetHoldToCrouch);
         desk.headBobToggle = Check(ctl, "ToggleHeadBob", "Head bob", 152, desk.SetHeadBob);
         desk.weaponSwayToggle = Check(ctl, "ToggleWeaponSway", "Weapon sway", 184, desk.SetWeaponSway);
+        desk.remindersToggle = Check(ctl, "ToggleReminders", "Reminders", 316, desk.SetReminders);
         MenuStyle.Label(ctl, "CrosshairCaption", "Crosshair", MenuStyle.BodySize - 2, UIFactory.TopLeft, new Vector2(20, 222), new Vector2(150, 32),
             TextAnchor.MiddleLeft);
         var swatchButton = MenuStyle.Button(ctl, "BtnCrosshair", "", UIFactory.TopRight, new Vector2(-20, 222), new Vector2(120, 32),
