@@ -15,6 +15,7 @@ public static class StartupScene
         var runLong = new GameObject("RunServices");
         runLong.AddComponent<DontDestroyObjectScript>();
         runLong.AddComponent<RemoteValues>();
+        AdsSetup.Ensure(runLong);
 
         var canvas = UIFactory.Canvas("SplashCanvas");
         var root = canvas.transform;

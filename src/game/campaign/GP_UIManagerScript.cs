@@ -619,7 +619,7 @@ public class GP_UIManagerScript : Component
         }
     }
 
-    public void ClaimReward() => CampaignLinks.Call(CampaignLinks.Instance("OnRewardedComplete"), "GiveReward");
+    public void ClaimReward() => OnRewardedComplete.Give();
 
     public void CounterAfterDoubleEarn()
     {
