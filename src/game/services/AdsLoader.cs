@@ -46,7 +46,12 @@ public class AdsLoader : Component
 
     protected override void Awake()
     {
-        if (instance == null) instance = this;
+        if (instance == null)
+        {
+            instance = this;
+            // Nothing can be on screen yet; a flag left by an earlier run of the engine must not hold the game.
+            AdOnScreen = false;
+        }
         else Destroy(gameObject);
         DontDestroyOnLoad(gameObject);
     }
