@@ -105,6 +105,13 @@ public static class HouseAdArt
         EngineObject.DontDestroyOnLoad(stage);
         stage.layer = HouseAdOverlay.StageLayer;
         stage.transform.position = HouseAdOverlay.StagePosition + new Vector3(0f, 0f, 3.2f);
+        // Only while an ad shows; the world behind is cleared away by then.
+        var lightGo = new GameObject("HouseAdLight");
+        lightGo.transform.SetParent(stage.transform, false);
+        lightGo.transform.rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.55f, 0.7f)));
+        var light = lightGo.AddComponent<Light>();
+        light.color = Color.Hex("#FFF1DC");
+        light.intensity = 1.5f;
         var turntable = new GameObject("Turntable");
         turntable.layer = HouseAdOverlay.StageLayer;
         turntable.transform.SetParent(stage.transform, false);
@@ -136,7 +143,7 @@ public static class HouseAdArt
                 var c = CompanionCatalog.All[id];
                 Set(o.cardTitle, c.Name.ToUpperInvariant());
                 Set(o.cardBody, c.Role + "  ·  fights at your side in every story mission");
-                o.SetModel(Place(o, CompanionFigures.Build(id), new Vector3(0f, -1.05f, 0.6f), 1f));
+                o.SetModel(Place(o, CompanionFigures.Build(id), new Vector3(0f, 0f, 0.6f), new Vector3(0f, -1.05f, 0f), 1f));
                 break;
             }
             default:
@@ -173,7 +180,7 @@ public static class HouseAdArt
             Set(o.showTitle, c.Name.ToUpperInvariant());
             Set(o.showSub, c.Role);
             Stats(o, CompanionStats, (c.Health, c.Damage, c.FireRate, c.Accuracy));
-            o.SetModel(Place(o, CompanionFigures.Build(id), new Vector3(-0.6f, -1.05f, 0.6f), 1f));
+            o.SetModel(Place(o, CompanionFigures.Build(id), new Vector3(-0.6f, 0f, 0.6f), new Vector3(0f, -1.05f, 0f), 1f));
             return;
         }
         var w = WeaponCatalog.Get(Math.Clamp(item, 0, WeaponCatalog.Count - 1));
@@ -182,8 +189,8 @@ public static class HouseAdArt
         Stats(o, WeaponStats, (w.Power, w.Damage, w.Range, w.Grip));
         var model = WeaponModels.Build(w.Id);
         var ext = WeaponModels.Extent(w.Id);
-        float scale = MathF.Min(1.6f / MathF.Max(ext.size.Z, 0.05f), 3.4f);
-        o.SetModel(Place(o, model, -ext.center * scale + new Vector3(-0.7f, 0f, 0f), scale));
+        float scale = MathF.Min(2.4f / MathF.Max(ext.size.Z, 0.05f), 4f);
+        o.SetModel(Place(o, model, new Vector3(-0.8f, 0f, 0f), -ext.center * scale, scale));
     }
 
     // The camera clears the whole screen, so nothing of the scene behind shows through.
@@ -192,8 +199,10 @@ public static class HouseAdArt
         if (o.stageCamera != null) o.stageCamera.gameObject.SetActive(true);
     }
 
-    private static GameObject Place(HouseAdOverlay o, GameObject model, Vector3 at, float scale)
+    /// <param name="table">Where the turntable stands on the stage (left of the stats, or in the middle).</param>
+    private static GameObject Place(HouseAdOverlay o, GameObject model, Vector3 table, Vector3 at, float scale)
     {
+        if (o.turntable != null) o.turntable.localPosition = table;
         var mount = model.transform;
         if (o.turntable != null) mount.SetParent(o.turntable, false);
         mount.localScale = new Vector3(scale, scale, scale);

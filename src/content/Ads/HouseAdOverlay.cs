@@ -85,6 +85,7 @@ public sealed class HouseAdOverlay : Component
         Time.timeScale = 0f;
         AdsLoader.AdOnScreen = true;
         gameObject.SetActive(true);
+        HideOtherCanvases();
         if (card != null) card.SetActive(!showcaseAd);
         if (showcaseAd) HouseAdArt.FillShowcase(this, pick.Subject, pick.Item);
         else HouseAdArt.FillCard(this, pick.Subject, pick.Item);
@@ -143,6 +144,21 @@ public sealed class HouseAdOverlay : Component
         else if (closeButton != null && !closeButton.activeSelf) closeButton.SetActive(true);
     }
 
+    private readonly List<Canvas> _hidden = new();
+
+    // The ad takes the whole screen: the camera clears the world and every other screen canvas is off meanwhile.
+    private void HideOtherCanvases()
+    {
+        _hidden.Clear();
+        var own = GetComponent<Canvas>();
+        foreach (var c in FindObjectsOfType<Canvas>())
+        {
+            if (c == own || !c.enabled || !c.isRootCanvas || c.renderMode != RenderMode.ScreenSpaceOverlay) continue;
+            c.enabled = false;
+            _hidden.Add(c);
+        }
+    }
+
     public void OnCloseClick() => Finish(AdShowResult.Completed);
 
     public void OnSkipClick() => Finish(AdShowResult.Skipped);
@@ -160,6 +176,9 @@ public sealed class HouseAdOverlay : Component
         gameObject.SetActive(banner != null && banner.activeSelf);
         Time.timeScale = _savedTimeScale;
         AdsLoader.AdOnScreen = false;
+        foreach (var c in _hidden)
+            if (c != null) c.enabled = true;
+        _hidden.Clear();
         Debug.Log("House ad " + (IsShowcase ? "video" : "card") + " closed: " + result + ".");
         done(result);
     }
