@@ -99,11 +99,23 @@ public sealed class HouseAdOverlay : Component
         var subject = showcaseAd ? (Random.Range(0, 3) == 0 ? Subject.Episode : Subject.Weapon) : (Subject)Random.Range(0, 3);
         int item = subject switch
         {
-            Subject.Weapon => Random.Range(0, WeaponCatalog.Count),
+            Subject.Weapon => UnownedWeapon(),
             Subject.Companion => Random.Range(0, CompanionCatalog.Count),
             _ => Random.Range(0, SelectionArt.EpisodeNames.Length),
         };
         return (subject, item);
+    }
+
+    // A weapon the player could still buy, when there is one.
+    private static int UnownedWeapon()
+    {
+        int start = Random.Range(0, WeaponCatalog.Count);
+        for (int i = 0; i < WeaponCatalog.Count; i++)
+        {
+            int id = (start + i) % WeaponCatalog.Count;
+            if (ProfileStore.GetInt(WeaponCatalog.Get(id).Key) == 0) return id;
+        }
+        return start;
     }
 
     /// <summary>Puts a model on the turntable (the old one goes).</summary>

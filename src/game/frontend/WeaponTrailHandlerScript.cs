@@ -95,6 +95,7 @@ public class WeaponTrailHandlerScript : Component
         record.trailMissionCount--;
         record.isTrailWeapon = true;
         record.trailWeaponID = trailWeaponID;
+        Debug.Log("Weapon trial: " + Tag(r) + " (weapon " + trailWeaponID + ") lent for the coming missions.");
     }
 
     public void UpdateTextVideoCount(int count)
@@ -111,6 +112,7 @@ public class WeaponTrailHandlerScript : Component
         if (btnWatchVideo != null) btnWatchVideo.SetActive(false);
         SetHeader(Congratulation);
         if (unlockWeaponTag != null) unlockWeaponTag.SetActive(true);
+        Debug.Log("Weapon trial: " + Tag(i) + " unlocked for good and equipped.");
     }
 
     private string Tag(int i) => i >= 0 && i < weaponTags.Length ? weaponTags[i] : "";
