@@ -129,13 +129,15 @@ public sealed class HouseAdOverlay : Component
     protected override void Update()
     {
         if (_done == null) return;
+        // Play stays frozen under the ad, whatever eases the time scale meanwhile; the pace from before comes back after.
+        if (Time.timeScale != 0f) Time.timeScale = 0f;
         Tick(Time.unscaledDeltaTime);
     }
 
     private void Tick(float dt)
     {
         _elapsed += dt;
-        if (turntable != null && _model != null) turntable.localRotation = Quat.Euler(0f, _elapsed * 40f, 0f);
+        if (turntable != null && _model != null) turntable.localRotation = Quat.Euler(0f, 90f + _elapsed * 30f, 0f); // side on first
         if (flyPicture != null && flyPicture.gameObject.activeSelf)
         {
             // A slow push-in across the picture.

@@ -43,11 +43,19 @@ public sealed class LostMissionRewardTests
             Assert.True(HouseAdOverlay.Current is { Busy: true, IsShowcase: true });
             // asked for and on the disk before the video has played
             Assert.Equal((1, 1), (new JsonFileProfileStore(path).GetInt("SpawnFCompanion"), new JsonFileProfileStore(path).GetInt("FreeCash")));
+            // the pause key waits while the video plays: nothing opens under it, and play is frozen
+            Input.SetVirtualButton("Pause", true);
+            h.Frames(1);
+            Input.SetVirtualButton("Pause", false);
+            Assert.False(GP_UIManagerScript.instance!.IsScreenShowing(GP_UIManagerScript.PauseScreen));
+            Assert.Equal(0f, Time.timeScale);
             h.Seconds(9);
             Assert.Equal(0, Companions());
             h.Seconds(1.5);
             Assert.False(HouseAdOverlay.Current!.Busy);
             Assert.Equal(1, Companions());
+            // play goes on at the pace it had
+            Assert.Equal(1f, Time.timeScale);
             var disk = new JsonFileProfileStore(path);
             Assert.Equal((0, 0), (disk.GetInt("SpawnFCompanion"), disk.GetInt("FreeCash")));
 
