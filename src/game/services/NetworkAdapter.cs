@@ -13,13 +13,25 @@ public sealed class NetworkAdapter
     public int Slot { get; }
 
     /// <summary>The port this adapter drives: the network in its slot of the host's list, if there is one.</summary>
-    public IAdNetwork? Network
+    public IAdNetwork? Network => InSlot(Slot);
+
+    /// <summary>The host's network for a slot value (0, 1, 2), if it wired one.</summary>
+    public static IAdNetwork? InSlot(int slot)
     {
-        get
+        var list = Services.AdNetworks;
+        return slot >= 0 && slot < list.Count ? list[slot] : null;
+    }
+
+    /// <summary>Passes on the first report of a shown video only, however often the network calls back.</summary>
+    public static Action<AdShowResult> Once(Action<AdShowResult> report)
+    {
+        bool reported = false;
+        return r =>
         {
-            var list = Services.AdNetworks;
-            return Slot < list.Count ? list[Slot] : null;
-        }
+            if (reported) return;
+            reported = true;
+            report(r);
+        };
     }
 
     private bool IsFirst => Slot == 0;
@@ -48,14 +60,7 @@ public sealed class NetworkAdapter
         var n = Network;
         if (n != null && n.IsAvailable && n.IsRewardedReady())
         {
-            // One report per shown video, however often the network calls back.
-            bool reported = false;
-            n.ShowRewarded(r =>
-            {
-                if (reported) return;
-                reported = true;
-                OnRewardedFinished(r);
-            });
+            n.ShowRewarded(Once(OnRewardedFinished));
             return true;
         }
         if (IsFirst) Services.Analytics.AdEvent(AdAction.FailedShow, AdType.RewardedVideo, "admob", "<AD_PLACEMENT_OR_UNIT_ID>");

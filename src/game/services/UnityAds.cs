@@ -10,14 +10,7 @@ public class UnityAds : Component
 
     public const int Slot = 2;
 
-    private IAdNetwork? Network
-    {
-        get
-        {
-            var list = Services.AdNetworks;
-            return Slot < list.Count ? list[Slot] : null;
-        }
-    }
+    private static IAdNetwork? Network => NetworkAdapter.InSlot(Slot);
 
     protected override void Awake()
     {
@@ -48,13 +41,7 @@ public class UnityAds : Component
         var n = Network;
         if (n == null || !n.IsAvailable || !n.IsRewardedReady()) return false;
         string placement = myPlacementId;
-        bool reported = false;
-        n.ShowRewarded(r =>
-        {
-            if (reported) return;
-            reported = true;
-            OnUnityAdsDidFinish(placement, r);
-        });
+        n.ShowRewarded(NetworkAdapter.Once(r => OnUnityAdsDidFinish(placement, r)));
         return true;
     }
 

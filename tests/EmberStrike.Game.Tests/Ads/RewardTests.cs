@@ -137,6 +137,12 @@ public sealed class RewardTests
             net.Report(AdShowResult.Completed);
             net.Report(AdShowResult.Completed);
             Assert.Equal((0, 0, 1000), (ProfileStore.GetInt("FreeCash"), ProfileStore.GetInt("SpawnFCompanion"), ProfileStore.GetInt("Currency")));
+
+            // a new request is pending when the old video reports once more: that late report is not its video
+            ProfileStore.SetInt("SpawnFCompanion", 1);
+            ProfileStore.SetInt("FreeCash", 1);
+            net.Report(AdShowResult.Completed);
+            Assert.Equal((1, 1, 1000), (ProfileStore.GetInt("FreeCash"), ProfileStore.GetInt("SpawnFCompanion"), ProfileStore.GetInt("Currency")));
         }
         finally
         {
