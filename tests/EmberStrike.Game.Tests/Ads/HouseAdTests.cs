@@ -123,4 +123,21 @@ public sealed class HouseAdTests
         h.Frames(1);
         Assert.False(overlay.Busy);
     }
+
+    [Fact]
+    public void TheBannerShowsOnlyOnAPhone()
+    {
+        var h = Menu();
+        RemoteValues.Instance!.SetBannerStatus(true);
+        h.Frames(1);
+        Assert.Null(GameObject.Find("HouseBanner"));
+
+        h.Device.platform = RuntimePlatform.Android;
+        RemoteValues.Instance!.SetBannerStatus(true);
+        h.Frames(1);
+        Assert.True(GameObject.Find("HouseBanner") is { activeInHierarchy: true });
+        RemoteValues.Instance!.SetBannerStatus(false);
+        h.Frames(1);
+        Assert.Null(GameObject.Find("HouseBanner"));
+    }
 }
