@@ -143,7 +143,7 @@ public static class HouseAdArt
                 var c = CompanionCatalog.All[id];
                 Set(o.cardTitle, c.Name.ToUpperInvariant());
                 Set(o.cardBody, c.Role + "  ·  fights at your side in every story mission");
-                o.SetModel(Place(o, CompanionFigures.Build(id), new Vector3(0f, 0f, 0.6f), new Vector3(0f, -1.05f, 0f), 1f));
+                o.SetModel(Face(Place(o, CompanionFigures.Build(id), new Vector3(0f, 0f, 0.6f), new Vector3(0f, -0.75f, 0f), 0.85f)));
                 break;
             }
             default:
@@ -180,7 +180,7 @@ public static class HouseAdArt
             Set(o.showTitle, c.Name.ToUpperInvariant());
             Set(o.showSub, c.Role);
             Stats(o, CompanionStats, (c.Health, c.Damage, c.FireRate, c.Accuracy));
-            o.SetModel(Place(o, CompanionFigures.Build(id), new Vector3(-0.6f, 0f, 0.6f), new Vector3(0f, -1.05f, 0f), 1f));
+            o.SetModel(Face(Place(o, CompanionFigures.Build(id), new Vector3(-0.6f, 0f, 0.6f), new Vector3(0f, -1.05f, 0f), 1f)));
             return;
         }
         var w = WeaponCatalog.Get(Math.Clamp(item, 0, WeaponCatalog.Count - 1));
@@ -209,6 +209,13 @@ public static class HouseAdArt
         mount.localPosition = at;
         SetLayer(model.transform, HouseAdOverlay.StageLayer);
         return model;
+    }
+
+    // The turntable starts side on, for the guns; a companion starts facing the camera.
+    private static GameObject Face(GameObject figure)
+    {
+        figure.transform.localRotation = Quat.Euler(0f, -90f, 0f);
+        return figure;
     }
 
     private static void SetLayer(Transform t, int layer)
