@@ -23,9 +23,6 @@ public sealed class HouseAdNetwork : IAdNetwork
     public string Name { get; }
     public bool IsAvailable => true;
 
-    /// <summary>How many videos this network has reported finished, and how; for the log and tests.</summary>
-    public int Completed { get; private set; }
-
     public Fill CurrentFill
     {
         get
@@ -69,11 +66,7 @@ public sealed class HouseAdNetwork : IAdNetwork
             onFinished(AdShowResult.Failed);
             return;
         }
-        HouseAdOverlay.Ensure().ShowShowcase(r =>
-        {
-            if (r == AdShowResult.Completed) Completed++;
-            onFinished(r);
-        });
+        HouseAdOverlay.Ensure().ShowShowcase(onFinished);
     }
 
     public void ShowBanner(BannerPosition position) => HouseAdOverlay.Ensure().ShowBanner(position);

@@ -23,9 +23,6 @@ public sealed class HouseAdOverlay : Component
 
     public static HouseAdOverlay? Current;
 
-    /// <summary>For tests and screenshots: the next ad's subject and item; chosen at random when unset.</summary>
-    public static (Subject Subject, int Item)? Next;
-
     /// <summary>For tests: a fixed showcase length instead of a random one in 10–15 s.</summary>
     public static float? ShowcaseSeconds;
 
@@ -77,8 +74,7 @@ public sealed class HouseAdOverlay : Component
         IsShowcase = showcaseAd;
         _elapsed = 0f;
         _shownSecond = -1;
-        var pick = Next ?? RandomPick(showcaseAd);
-        Next = null;
+        var pick = RandomPick(showcaseAd);
         Showing = pick.Subject;
         _length = showcaseAd ? ShowcaseSeconds ?? Random.Range(ShowcaseMinSeconds, ShowcaseMaxSeconds) : CloseAfterSeconds;
         _savedTimeScale = Time.timeScale;
@@ -94,7 +90,7 @@ public sealed class HouseAdOverlay : Component
         Tick(0f);
     }
 
-    private static (Subject, int) RandomPick(bool showcaseAd)
+    private static (Subject Subject, int Item) RandomPick(bool showcaseAd)
     {
         var subject = showcaseAd ? (Random.Range(0, 3) == 0 ? Subject.Episode : Subject.Weapon) : (Subject)Random.Range(0, 3);
         int item = subject switch
