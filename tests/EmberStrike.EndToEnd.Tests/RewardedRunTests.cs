@@ -96,4 +96,35 @@ public sealed class RewardedRunTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheFreeCoinsVideoPaysOnlyWhenWatchedToTheEnd()
+    {
+        string data = GameProcess.TempDir("free-coins");
+        try
+        {
+            // A fresh start through the splash: the menu's opening switches the ad networks on. The first
+            // visit asks for a country, so the first press lands on a flag; then two videos, the second skipped.
+            string path = Path.Combine(data, "free.txt");
+            File.WriteAllText(path, string.Join('\n',
+                "1.0 click-button Accept",
+                "7.0 click-button BtnFreeCoins",
+                "9.0 click-button BtnFreeCoins",
+                "10.0 click-button BtnWatchVideo",
+                "30.0 click-button BtnWatchVideo",
+                "33.0 click-button BtnAdSkip") + "\n");
+            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--input", path, "--seconds", "36", "--seed", Seed });
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.DoesNotContain("no active, interactable button", run.Output);
+            var videos = Regex.Matches(run.Output, @"House ad video closed: (\w+)\.").Select(m => m.Groups[1].Value);
+            Assert.Equal(new[] { "Completed", "Skipped" }, videos);
+            Assert.Equal(1000, GameProcess.ProfileInt(data, "haveCoins"));
+            // the skipped request waits for the next full video
+            Assert.Equal((1, 1), (GameProcess.ProfileInt(data, "FreeCash"), GameProcess.ProfileInt(data, "DoubleDailyReward")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
