@@ -24,7 +24,8 @@ public static class GameScenes
     public static void EnsureProfile()
     {
         new GameObject("ProfileInitialiser").AddComponent<ProfileStoreManager>();
-        if (RemoteValues.Instance == null) new GameObject("RemoteValues").AddComponent<RemoteValues>();
+        var remote = RemoteValues.Instance != null ? RemoteValues.Instance : new GameObject("RemoteValues").AddComponent<RemoteValues>();
+        AdsSetup.Ensure(remote.gameObject);
     }
 
     /// <summary>The scene a fresh launch begins with.</summary>

@@ -16,6 +16,7 @@ public static class StartupScene
         runLong.AddComponent<DontDestroyObjectScript>();
         runLong.AddComponent<RemoteValues>();
         Reminders.Ensure();
+        AdsSetup.Ensure(runLong);
 
         var canvas = UIFactory.Canvas("SplashCanvas");
         var root = canvas.transform;

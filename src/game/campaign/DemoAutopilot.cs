@@ -195,6 +195,12 @@ public sealed class DemoAutopilot : EngineSystem
         if (button == null) return false;
 
         Release();
+        // A video over the screen holds it: the dwell starts again once the ad has gone.
+        if (AdsLoader.AdOnScreen)
+        {
+            if (_screenSince >= 0f) _screenSince = now;
+            return true;
+        }
         if (_screenSince < 0f)
         {
             _screenSince = now;

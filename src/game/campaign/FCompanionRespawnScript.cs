@@ -38,12 +38,12 @@ public class FCompanionRespawnScript : Component
     {
         if (Application.internetReachability == NetworkReachability.NotReachable) return;
         ProfileStore.SetInt("SpawnFCompanion", 1);
-        if (RemoteValues.Instance != null) RemoteValues.Instance.Placement("FreeCash");
         var hud = GP_UIManagerScript.instance;
         if (hud != null && hud.isTestingRewardedVideo)
         {
             ProfileStore.SetInt("FreeCash", 1);
-            CampaignLinks.Call(CampaignLinks.Instance("OnRewardedComplete"), "GiveReward");
+            OnRewardedComplete.Give();
         }
+        else if (RemoteValues.Instance != null) RemoteValues.Instance.FreeCash();
     }
 }

@@ -120,7 +120,8 @@ public class GP_UIManagerScript : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Tab)) cursorFreed = !cursorFreed;
-        if (Input.GetButtonDown("Pause"))
+        // Under a video the pause key waits; the video ends by itself or by its Skip.
+        if (Input.GetButtonDown("Pause") && !AdsLoader.AdOnScreen)
         {
             if (IsSettingsShowing) BtnOnSettingsCloseClick();
             else if (IsScreenShowing(PauseScreen)) BtnOnResumeClick();
@@ -619,7 +620,7 @@ public class GP_UIManagerScript : Component
         }
     }
 
-    public void ClaimReward() => CampaignLinks.Call(CampaignLinks.Instance("OnRewardedComplete"), "GiveReward");
+    public void ClaimReward() => OnRewardedComplete.Give();
 
     public void CounterAfterDoubleEarn()
     {

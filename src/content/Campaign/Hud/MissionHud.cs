@@ -68,6 +68,7 @@ public static class MissionHud
         complete.AddComponent<ResultScreenOpening>().victoryTag = victory.gameObject;
         failed.AddComponent<ResultScreenOpening>().victoryTag = victory.gameObject;
         RewardPanel(screens, gm);
+        ResultRewards.Build(complete, failed, hud);
 
         var loading = UIFactory.Panel(screens, "Loading", Color.black);
         UIFactory.Text(loading.transform, "Label", "LOADING", 40f, UIFactory.Center, Vector2.Zero, new Vector2(400, 60));
