@@ -165,6 +165,7 @@ public static class RaylibHost
                 var pending = rs.PendingScreenshots;
                 for (int i = 0; i < pending.Count; i++) shots.Capture(pending[i]);
                 pending.Clear();
+                DrawRecording.Current?.EndFrame();
                 long t2 = Stopwatch.GetTimestamp();
                 RL.Raylib.EndDrawing();
                 long t3 = Stopwatch.GetTimestamp();
