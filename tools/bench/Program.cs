@@ -1,6 +1,6 @@
 using EmberStrike.Bench;
 
-// Usage: ember-strike-bench [headless|mission|windowed|mission-windowed|all] [--runs N] [--seed S] [--frames N] [--rounds N] [--shots DIR] (see README.md)
+// Usage: ember-strike-bench [headless|mission|windowed|mission-windowed|heavy|load|alloc|all] [--runs N] [--seed S] [--frames N] [--rounds N] [--shots DIR] (see README.md)
 string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
 int runs = 7;
 int seed = 42;
@@ -10,9 +10,9 @@ for (int i = 0; i < args.Length - 1; i++)
     if (args[i] == "--seed" && int.TryParse(args[i + 1], out var s)) seed = s;
 }
 
-if (mode is not ("headless" or "mission" or "windowed" or "mission-windowed" or "all"))
+if (mode is not ("headless" or "mission" or "windowed" or "mission-windowed" or "heavy" or "load" or "alloc" or "all"))
 {
-    Console.Error.WriteLine($"ember-strike-bench: unknown mode '{mode}'; modes: headless, mission, windowed, mission-windowed, all");
+    Console.Error.WriteLine($"ember-strike-bench: unknown mode '{mode}'; modes: headless, mission, windowed, mission-windowed, heavy, load, alloc, all");
     return 2;
 }
 
@@ -21,4 +21,5 @@ if (mode is "headless" or "all") code |= HeadlessBench.Run(runs);
 if (mode is "mission" or "all") code |= MissionBench.Run(runs, seed);
 if (mode is "windowed" or "all") code |= WindowedBench.Run(args);
 if (mode is "mission-windowed" or "all") code |= MissionWindowedBench.Run(args, seed);
+if (mode is "heavy" or "all") code |= HeavyBench.Run(args, runs, seed);
 return code;

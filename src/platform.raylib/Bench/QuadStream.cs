@@ -5,13 +5,14 @@ namespace EmberStrike.Raylib;
 
 /// <summary>
 /// Quads gathered on the managed side and sent as one buffer upload and one draw per run of the same
-/// texture and state; a few buffers are used in turn so an upload never waits on the draw before it.
+/// texture and state. Each draw of a frame gets a buffer of its own, so an upload never has to wait for
+/// a draw still reading the buffer (a software rasteriser would otherwise stall on it).
 /// </summary>
 internal sealed unsafe class QuadStream : IDisposable
 {
-    public const int QuadCapacity = 4096;
+    public const int QuadCapacity = 1024;
     private const int VertexCapacity = QuadCapacity * 6;
-    private const int Slots = 8;
+    private const int Slots = 128;
 
     private readonly RL.Mesh[] _slots = new RL.Mesh[Slots];
     private readonly StreamBuffers _cpu = new(VertexCapacity);

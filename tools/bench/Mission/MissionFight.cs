@@ -117,6 +117,7 @@ public sealed class FightKeeper : Component
     private readonly List<genericShooter> _guns = new();
     private playercontroller? _player;
 
+    public List<HealthScript> Soldiers => _soldiers;
     public int Enemies { get; private set; }
     public int Companions { get; private set; }
 
