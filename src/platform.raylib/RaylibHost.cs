@@ -171,6 +171,7 @@ public static class RaylibHost
                 long t3 = Stopwatch.GetTimestamp();
 
                 stats.Add(t0, t1, t2, t3);
+                if (frames == 0) Debug.Log($"First frame drawn {clock.Elapsed.TotalMilliseconds:0} ms after the window opened");
                 frames++;
             }
             stats.Frames = frames;

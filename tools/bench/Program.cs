@@ -1,6 +1,7 @@
 using EmberStrike.Bench;
 
 // Usage: ember-strike-bench [headless|mission|windowed|mission-windowed|heavy|load|alloc|all] [--runs N] [--seed S] [--frames N] [--rounds N] [--shots DIR] (see README.md)
+if (args.Length > 0 && args[0] == "load-pass") return LoadBench.Pass(args);
 string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
 int runs = 7;
 int seed = 42;
@@ -22,4 +23,5 @@ if (mode is "mission" or "all") code |= MissionBench.Run(runs, seed);
 if (mode is "windowed" or "all") code |= WindowedBench.Run(args);
 if (mode is "mission-windowed" or "all") code |= MissionWindowedBench.Run(args, seed);
 if (mode is "heavy" or "all") code |= HeavyBench.Run(args, runs, seed);
+if (mode is "load" or "all") code |= LoadBench.Run(args, Math.Min(runs, 5));
 return code;
