@@ -24,4 +24,5 @@ if (mode is "windowed" or "all") code |= WindowedBench.Run(args);
 if (mode is "mission-windowed" or "all") code |= MissionWindowedBench.Run(args, seed);
 if (mode is "heavy" or "all") code |= HeavyBench.Run(args, runs, seed);
 if (mode is "load" or "all") code |= LoadBench.Run(args, Math.Min(runs, 5));
+if (mode is "alloc" or "all") code |= AllocBench.Run(args, seed);
 return code;
