@@ -332,7 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!InFrustum(bounds.center, bounds.extents.Length())) return;
         var g = _gpu.Mesh(b.Mesh, false);
         var m = b.Material;
-        DrawRecording.Current?.Mesh(b.Mesh, m, Color.white, Matrix4x4.Identity, false);
+        DrawRecording.Current?.Mesh(b.Mesh, m, Color.white, Matrix4x4.Identity, batched: false);
         DrawNative(g, m, Color.white, Matrix4x4.Identity);
     }
 
@@ -359,7 +359,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var m = r.sharedMaterial;
         Color color = m?.color ?? Color.white;
-        DrawRecording.Current?.Mesh(mesh, m, color, world, true);
+        DrawRecording.Current?.Mesh(mesh, m, color, world, GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission));
         if (GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission))
             EmitBatched(_gpu.Mesh(mesh, true), m, color, world);
         else
