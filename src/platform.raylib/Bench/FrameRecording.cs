@@ -207,7 +207,10 @@ public sealed partial class FrameRecording
         s.Background = Color32.From(cam.backgroundColor.WithAlpha(1f));
         if (s.Clear == CameraClearFlags.Skybox) Sky(ref s, cam, (float)targetH / Math.Max(1, Screen.height));
         Lights(ref s, cam);
-        if (s.Clear == CameraClearFlags.Skybox) Count(1, 8);
+        if (s.Clear != CameraClearFlags.Skybox) return;
+        // Two gradient bands, and a flat band above or below them when they leave part of the view.
+        int bands = 2 + (s.HorizonY - s.SkyBand > s.Y ? 1 : 0) + (s.HorizonY + s.GroundBand < s.Y + s.Height ? 1 : 0);
+        Count(1, bands * 2);
     }
 
     public void WorldInterface(Camera cam, int x, int y, int w, int h, int targetW, int targetH)

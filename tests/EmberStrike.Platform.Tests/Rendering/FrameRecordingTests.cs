@@ -95,8 +95,8 @@ public sealed class FrameRecordingTests
 
         var f = rec.Frames[0];
         Assert.Equal(drawCalls, f.DrawCalls);
-        // The sky's four bands, the meshes, and two triangles for each quad.
-        Assert.Equal(8 + large.triangles.Length / 3 + boxes * small.triangles.Length / 3 + 2 + 2 + 2 * 2, f.Triangles);
+        // The sky (horizon mid-screen: the two gradients and the flat ground below them), the meshes, two triangles a quad.
+        Assert.Equal(6 + large.triangles.Length / 3 + boxes * small.triangles.Length / 3 + 2 + 2 + 2 * 2, f.Triangles);
     }
 
     [Fact]

@@ -156,7 +156,14 @@ public static class WindowedComparison
             Console.WriteLine(string.Format(inv, "{0}_p99_ratio {1:F3}  (per round {2})", label, HeadlessBench.Median(p99Ratios),
                 string.Join(", ", p99Ratios.ConvertAll(x => x.ToString("F3", inv)))));
         }
-        if (o.Shots != null) Console.WriteLine($"{label}: frame {Warmup} of each side saved as {Path.Combine(o.Shots, label)}-game.png and -baseline.png");
+        if (o.Shots != null)
+        {
+            string game = Path.Combine(o.Shots, label + "-game.png"), bare = Path.Combine(o.Shots, label + "-baseline.png");
+            string alike = ShotCompare.Compare(game, bare) is { } c
+                ? string.Format(inv, "{0:P1} of pixels identical, {1:P1} within 16 levels, largest difference {2}", c.Identical, c.Close, c.Largest)
+                : "the pictures differ in size";
+            Console.WriteLine($"{label}: frame {Warmup} of each side saved as {game} and {bare}: {alike}");
+        }
         return 0;
     }
 
