@@ -144,6 +144,22 @@ public sealed partial class FrameRecording
         Clips = new RecordedClip[capacity.Clips];
     }
 
+    /// <summary>Empties the recording for another run, keeping its buffers.</summary>
+    public void Clear()
+    {
+        _frames = _segments = _items = _meshes = _quads = _clips = 0;
+        _inFrame = _full = _rotated = _uiWorld = false;
+        _uiTexture = 0;
+        _runKey = -1;
+        _meshTable.Clear();
+        _meshIndex.Clear();
+        _textureTable.Clear();
+        _textureTable.Add(null);
+        _textureIndex.Clear();
+        ShotFrame = -1;
+        ShotPath = null;
+    }
+
     /// <summary>Frames recorded whole.</summary>
     public int FrameCount => _frames;
 

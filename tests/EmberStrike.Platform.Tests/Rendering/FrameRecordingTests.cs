@@ -118,6 +118,26 @@ public sealed class FrameRecordingTests
     }
 
     [Fact]
+    public void AClearedRecordingStartsAfreshWithItsBuffersReused()
+    {
+        var cam = MakeCamera();
+        var rec = new FrameRecording(new RecordingCapacity(4, 16, 64, 3, 64, 8));
+        var large = MeshBuilder.Sphere(1f, 24, 16);
+        DrawFrame(rec, cam, MeshBuilder.Box(Vector3.One), large, new Material { mainTexture = new Texture2D(8, 8) }, smallCount: 5);
+        Assert.True(rec.Overflowed);
+
+        rec.Clear();
+        var other = new Texture2D(4, 4);
+        DrawFrame(rec, cam, MeshBuilder.Box(Vector3.One), large, new Material { mainTexture = other }, smallCount: 1);
+
+        Assert.False(rec.Overflowed);
+        Assert.Equal(1, rec.FrameCount);
+        Assert.Equal(0, rec.Frames[0].FirstSegment);
+        Assert.Equal(new object?[] { null, other }, rec.TextureTable);
+        Assert.Same(large, rec.MeshTable[rec.MeshDraws[0].Mesh]);
+    }
+
+    [Fact]
     public void InterfaceQuadsArePlacedByTheirRotationAndTheirCanvas()
     {
         var cam = MakeCamera();

@@ -26,6 +26,7 @@ public static class AllocBench
         Debug.SetSinks();
         var bytes = new long[frames];
         var loadFrame = new bool[frames];
+        var scenes = new string[frames];
         int loads = 0, missions = 0, frame = 0;
         void Loaded(Scene scene, LoadSceneMode mode)
         {
@@ -45,6 +46,7 @@ public static class AllocBench
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 ctx.Frame(1 / 60.0);
                 bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                scenes[frame] = SceneManager.GetActiveScene().name;
             }
         }
         finally
@@ -80,6 +82,13 @@ public static class AllocBench
         Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame_including_loads {0:F1}", (outside + inLoads) / (double)frames));
         Console.WriteLine(string.Format(inv, "alloc_bytes_per_load {0:F0}  ({1} loads, {2:F1} MB in all; {3:F0} bytes per mission started)",
             loads > 0 ? inLoads / (double)loads : double.NaN, loads, inLoads / 1048576.0, missions > 0 ? inLoads / (double)missions : double.NaN));
+        // Where the garbage outside loads comes from: the largest frames and the scene each was in.
+        var order = new List<int>();
+        for (int f = 0; f < frames; f++)
+            if (!loadFrame[f] && bytes[f] > 0) order.Add(f);
+        order.Sort((a, b) => bytes[b].CompareTo(bytes[a]));
+        var top = order.GetRange(0, Math.Min(5, order.Count)).ConvertAll(f => $"{bytes[f]} B at frame {f} in {scenes[f]}");
+        if (top.Count > 0) Console.WriteLine("alloc: largest frames outside loads: " + string.Join("; ", top));
         return missions >= 2 ? 0 : 1;
     }
 }

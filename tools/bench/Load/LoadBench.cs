@@ -17,37 +17,9 @@ public static class LoadBench
     public static int Run(string[] args, int runs)
     {
         var inv = CultureInfo.InvariantCulture;
-        var headless = new[] { new List<double>(), new List<double>() };
-        for (int r = 0; r < runs; r++)
-        {
-            var (ms, failure) = InProcess(windowed: false);
-            if (ms == null)
-            {
-                Console.WriteLine("load: " + failure);
-                return 1;
-            }
-            headless[0].Add(ms[0]);
-            headless[1].Add(ms[1]);
-        }
-        Report("load_headless", headless, runs, inv);
-
+        if (!Passes(runs, windowed: false, "load_headless", inv)) return 1;
         bool display = RaylibHost.DisplayAvailable();
-        if (display)
-        {
-            var windowed = new[] { new List<double>(), new List<double>() };
-            for (int r = 0; r < runs; r++)
-            {
-                var (ms, failure) = InProcess(windowed: true);
-                if (ms == null)
-                {
-                    Console.WriteLine("load: " + failure);
-                    return 1;
-                }
-                windowed[0].Add(ms[0]);
-                windowed[1].Add(ms[1]);
-            }
-            Report("load_windowed", windowed, runs, inv);
-        }
+        if (display && !Passes(runs, windowed: true, "load_windowed", inv)) return 1;
 
         string? app = FindApp(args);
         if (app == null)
@@ -67,6 +39,25 @@ public static class LoadBench
             Console.WriteLine(string.Format(inv, "launch_first_frame_ms {0:F1}  (process start to its first drawn frame in a window; {1} runs: {2})", HeadlessBench.Median(launchWindowed), runs, Join(launchWindowed, inv)));
         Console.WriteLine($"load: launches used {app}");
         return launchHeadless.Exists(double.IsNaN) || launchWindowed.Exists(double.IsNaN) ? 1 : 0;
+    }
+
+    /// <summary>Runs the passes, each in its own process, and prints both loads' medians; false if one failed.</summary>
+    private static bool Passes(int runs, bool windowed, string label, IFormatProvider inv)
+    {
+        var ms = new[] { new List<double>(), new List<double>() };
+        for (int r = 0; r < runs; r++)
+        {
+            var (pass, failure) = InProcess(windowed);
+            if (pass == null)
+            {
+                Console.WriteLine("load: " + failure);
+                return false;
+            }
+            ms[0].Add(pass[0]);
+            ms[1].Add(pass[1]);
+        }
+        Report(label, ms, runs, inv);
+        return true;
     }
 
     private static void Report(string label, List<double>[] ms, int runs, IFormatProvider inv)

@@ -17,7 +17,7 @@ public sealed record Fight(FightKeeper Keeper, string Description, Func<string?>
 
 /// <summary>One turn of the game's window and its replay.</summary>
 public sealed record ComparisonRound(Fight Fight, SideFigures Game, SideFigures Baseline, double UpdateMs, double DrawMs, double PresentMs,
-    int Frames, int Textures, int Meshes);
+    int Frames, int Textures, int Meshes, double MeshDrawsPerFrame, double QuadsPerFrame);
 
 /// <summary>Command-line options shared by the windowed modes.</summary>
 public sealed record WindowedOptions(int Frames, int Rounds, int Width, int Height, string? Shots)
@@ -46,6 +46,7 @@ public static class WindowedComparison
 {
     public const int Warmup = 60;
     private const int HeadlessWarmup = 600;
+    private static FrameRecording? _recording;
 
     public static ComparisonRound? RunRound(Func<EngineContext, (Fight? Fight, string? Failure)> start, WindowedOptions o, int seed,
         string? shotName, out string? failure)
@@ -64,7 +65,12 @@ public static class WindowedComparison
             }
             for (int i = 0; i < HeadlessWarmup; i++) ctx.Frame(1 / 60.0);
 
-            rec = new FrameRecording(RecordingCapacity.For(total)) { Msaa = QualitySettings.antiAliasing >= 4 };
+            // One recording for every round: its buffers are large, and a fresh one each round would leave
+            // the collector work to do in the middle of the next window.
+            if (_recording == null || _recording.Frames.Length < total) _recording = new FrameRecording(RecordingCapacity.For(total));
+            rec = _recording;
+            rec.Clear();
+            rec.Msaa = QualitySettings.antiAliasing >= 4;
             string? gameShot = null, baseShot = null;
             if (o.Shots != null && shotName != null)
             {
@@ -76,6 +82,7 @@ public static class WindowedComparison
             }
             var options = new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = total, Width = o.Width, Height = o.Height };
             int burstsBefore = MissionFight.Bursts(ctx);
+            Settle();
             DrawRecording.Install(rec);
             try
             {
@@ -103,6 +110,7 @@ public static class WindowedComparison
                 return null;
             }
 
+            Settle();
             var replay = RecordingReplay.Run(rec, baseShot, baseShot != null ? Warmup : -1);
             var gameDraws = new double[rec.FrameCount];
             var gameTris = new double[rec.FrameCount];
@@ -114,7 +122,7 @@ public static class WindowedComparison
             var game = Figures(stats.FrameMs, gameDraws, gameTris);
             var bare = Figures(replay.FrameMs, Array.ConvertAll(replay.DrawCalls, x => (double)x), Array.ConvertAll(replay.Triangles, x => (double)x));
             return new ComparisonRound(fight, game, bare, Percentile(stats.UpdateMs, 0.5), Percentile(stats.DrawMs, 0.5), Percentile(stats.PresentMs, 0.5),
-                rec.FrameCount, rec.TextureTable.Count, rec.MeshTable.Count);
+                rec.FrameCount, rec.TextureTable.Count, rec.MeshTable.Count, rec.MeshDrawCount / (double)rec.FrameCount, rec.QuadCount / (double)rec.FrameCount);
         }
         finally
         {
@@ -144,8 +152,8 @@ public static class WindowedComparison
             $"quality {QualitySettings.GetQualityLevel()} (render scale {QualitySettings.renderScale:0.##}, {(QualitySettings.perPixelLighting ? "per-pixel" : "per-vertex")} light)");
         Console.WriteLine(string.Format(inv, "{0}_game_frame_ms {1:F3}  (last round: {2}; update {3:F3}, draw {4:F3}, present {5:F3})",
             label, Med(x => x.Game.MedianMs), last.Game.Line(inv), last.UpdateMs, last.DrawMs, last.PresentMs));
-        Console.WriteLine(string.Format(inv, "{0}_baseline_frame_ms {1:F3}  (last round: {2}; {3} meshes, {4} textures replayed)",
-            label, Med(x => x.Baseline.MedianMs), last.Baseline.Line(inv), last.Meshes, last.Textures - 1));
+        Console.WriteLine(string.Format(inv, "{0}_baseline_frame_ms {1:F3}  (last round: {2}; {3} meshes, {4} textures; {5:0} mesh draws and {6:0} quads a frame replayed)",
+            label, Med(x => x.Baseline.MedianMs), last.Baseline.Line(inv), last.Meshes, last.Textures - 1, last.MeshDrawsPerFrame, last.QuadsPerFrame));
         Console.WriteLine(string.Format(inv, "{0}_ratio {1:F3}  (median per round {2})", label, HeadlessBench.Median(medianRatios),
             string.Join(", ", medianRatios.ConvertAll(x => x.ToString("F3", inv)))));
         if (tail)
@@ -165,6 +173,14 @@ public static class WindowedComparison
             Console.WriteLine($"{label}: frame {Warmup} of each side saved as {game} and {bare}: {alike}");
         }
         return 0;
+    }
+
+    /// <summary>Collects now, so neither side's window meets a collection the set-up left behind.</summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static SideFigures Figures(IReadOnlyList<float> ms, double[] draws, double[] tris)
