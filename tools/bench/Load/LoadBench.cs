@@ -17,9 +17,10 @@ public static class LoadBench
     public static int Run(string[] args, int runs)
     {
         var inv = CultureInfo.InvariantCulture;
-        if (!Passes(runs, windowed: false, "load_headless", inv)) return 1;
+        var size = WindowedOptions.Parse(args);
+        if (!Passes(runs, null, "load_headless", inv)) return 1;
         bool display = RaylibHost.DisplayAvailable();
-        if (display && !Passes(runs, windowed: true, "load_windowed", inv)) return 1;
+        if (display && !Passes(runs, $"--windowed --size {size.Width}x{size.Height}", "load_windowed", inv)) return 1;
 
         string? app = FindApp(args);
         if (app == null)
@@ -42,7 +43,7 @@ public static class LoadBench
     }
 
     /// <summary>Runs the passes, each in its own process, and prints both loads' medians; false if one failed.</summary>
-    private static bool Passes(int runs, bool windowed, string label, IFormatProvider inv)
+    private static bool Passes(int runs, string? windowed, string label, IFormatProvider inv)
     {
         var ms = new[] { new List<double>(), new List<double>() };
         for (int r = 0; r < runs; r++)
@@ -75,6 +76,7 @@ public static class LoadBench
     public static int Pass(string[] args)
     {
         bool windowed = Array.IndexOf(args, "--windowed") >= 0;
+        var size = WindowedOptions.Parse(args);
         var ctx = EngineContext.Reset(42);
         Debug.SetSinks();
         LoadProbe probe;
@@ -84,7 +86,8 @@ public static class LoadBench
             GameScenes.EnsureProfile();
             SceneManager.LoadScene(SceneNames.MainMenu);
             probe = new GameObject("BenchLoadProbe").AddComponent<LoadProbe>();
-            if (windowed) RaylibHost.Run(ctx, new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = LoadProbe.Length });
+            if (windowed)
+                RaylibHost.Run(ctx, new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = LoadProbe.Length, Width = size.Width, Height = size.Height });
             else
                 for (int i = 0; i < LoadProbe.Length; i++) ctx.Frame(1 / 60.0);
         }
@@ -105,10 +108,10 @@ public static class LoadBench
     }
 
     /// <summary>Runs one pass in a fresh process (cold, as a player meets it).</summary>
-    private static (double[]?, string?) InProcess(bool windowed)
+    private static (double[]?, string?) InProcess(string? windowed)
     {
         string self = Environment.ProcessPath ?? "ember-strike-bench";
-        var psi = new ProcessStartInfo(self, "load-pass" + (windowed ? " --windowed" : "")) { RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(self, "load-pass " + windowed) { RedirectStandardOutput = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
