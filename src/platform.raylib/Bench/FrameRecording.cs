@@ -96,7 +96,7 @@ public readonly record struct RecordingCapacity(int Frames, int Segments, int It
 {
     /// <summary>Room for a fight of <paramref name="frames"/> frames with a busy interface.</summary>
     public static RecordingCapacity For(int frames) =>
-        new(frames, frames * 8, frames * 4000, frames * 1500, frames * 2500, frames * 64);
+        new(frames, frames * 8, frames * 2500, frames * 500, frames * 2000, frames * 64);
 }
 
 /// <summary>
