@@ -17,10 +17,10 @@ public sealed record Fight(FightKeeper Keeper, string Description, Func<string?>
 
 /// <summary>One turn of the game's window and its replay.</summary>
 public sealed record ComparisonRound(Fight Fight, SideFigures Game, SideFigures Baseline, double UpdateMs, double DrawMs, double PresentMs,
-    int Frames, int Textures, int Meshes, double MeshDrawsPerFrame, double QuadsPerFrame);
+    int Frames, int Textures, int Meshes, double MeshDrawsPerFrame, double QuadsPerFrame, double UnrecordedMs);
 
 /// <summary>Command-line options shared by the windowed modes.</summary>
-public sealed record WindowedOptions(int Frames, int Rounds, int Width, int Height, string? Shots)
+public sealed record WindowedOptions(int Frames, int Rounds, int Width, int Height, string? Shots, bool RecordCost = false)
 {
     public static WindowedOptions Parse(string[] args, int frames = 600, int rounds = 5)
     {
@@ -34,7 +34,7 @@ public sealed record WindowedOptions(int Frames, int Rounds, int Width, int Heig
             if (args[i] == "--size" && args[i + 1].Split('x') is [var a, var b] && int.TryParse(a, out int sw) && int.TryParse(b, out int sh))
                 (w, h) = (sw, sh);
         }
-        return new WindowedOptions(frames, rounds, w, h, shots);
+        return new WindowedOptions(frames, rounds, w, h, shots, Array.IndexOf(args, "--record-cost") >= 0);
     }
 }
 
@@ -81,6 +81,14 @@ public static class WindowedComparison
                 rec.ShotPath = gameShot;
             }
             var options = new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = total, Width = o.Width, Height = o.Height };
+            // The same fight drawn once more without the recorder, to show what recording costs the game's side.
+            double unrecorded = double.NaN;
+            if (o.RecordCost)
+            {
+                Settle();
+                RaylibHost.Run(ctx, options);
+                unrecorded = Percentile(RaylibHost.LastRunStats.FrameMs, 0.5);
+            }
             int burstsBefore = MissionFight.Bursts(ctx);
             Settle();
             DrawRecording.Install(rec);
@@ -122,7 +130,7 @@ public static class WindowedComparison
             var game = Figures(stats.FrameMs, gameDraws, gameTris);
             var bare = Figures(replay.FrameMs, Array.ConvertAll(replay.DrawCalls, x => (double)x), Array.ConvertAll(replay.Triangles, x => (double)x));
             return new ComparisonRound(fight, game, bare, Percentile(stats.UpdateMs, 0.5), Percentile(stats.DrawMs, 0.5), Percentile(stats.PresentMs, 0.5),
-                rec.FrameCount, rec.TextureTable.Count, rec.MeshTable.Count, rec.MeshDrawCount / (double)rec.FrameCount, rec.QuadCount / (double)rec.FrameCount);
+                rec.FrameCount, rec.TextureTable.Count, rec.MeshTable.Count, rec.MeshDrawCount / (double)rec.FrameCount, rec.QuadCount / (double)rec.FrameCount, unrecorded);
         }
         finally
         {
@@ -156,6 +164,12 @@ public static class WindowedComparison
             label, Med(x => x.Baseline.MedianMs), last.Baseline.Line(inv), last.Meshes, last.Textures - 1, last.MeshDrawsPerFrame, last.QuadsPerFrame));
         Console.WriteLine(string.Format(inv, "{0}_ratio {1:F3}  (median per round {2})", label, HeadlessBench.Median(medianRatios),
             string.Join(", ", medianRatios.ConvertAll(x => x.ToString("F3", inv)))));
+        if (o.RecordCost)
+        {
+            var cost = rounds.ConvertAll(x => x.Game.MedianMs / Math.Max(1e-6, x.UnrecordedMs));
+            Console.WriteLine(string.Format(inv, "{0}_game_unrecorded_frame_ms {1:F3}  (recorded over unrecorded per round {2})", label, Med(x => x.UnrecordedMs),
+                string.Join(", ", cost.ConvertAll(x => x.ToString("F3", inv)))));
+        }
         if (tail)
         {
             var p99Ratios = rounds.ConvertAll(x => x.Game.P99Ms / Math.Max(1e-6, x.Baseline.P99Ms));
