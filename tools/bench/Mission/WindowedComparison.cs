@@ -52,11 +52,30 @@ public static class WindowedComparison
         string? shotName, out string? failure)
     {
         int total = o.Frames + Warmup;
-        var ctx = EngineContext.Reset(seed);
+        var options = new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = total, Width = o.Width, Height = o.Height };
         Debug.SetSinks();
         FrameRecording? rec = null;
         try
         {
+            // The same fight set up afresh and drawn without the recorder, to show what recording costs the game's side.
+            double unrecorded = double.NaN;
+            if (o.RecordCost)
+            {
+                var plain = EngineContext.Reset(seed);
+                Debug.SetSinks();
+                if (start(plain).Fight == null)
+                {
+                    failure = "the fight did not start";
+                    return null;
+                }
+                for (int i = 0; i < HeadlessWarmup; i++) plain.Frame(1 / 60.0);
+                Settle();
+                RaylibHost.Run(plain, options);
+                unrecorded = Percentile(RaylibHost.LastRunStats.FrameMs, 0.5);
+            }
+
+            var ctx = EngineContext.Reset(seed);
+            Debug.SetSinks();
             var (fight, why) = start(ctx);
             if (fight == null)
             {
@@ -79,15 +98,6 @@ public static class WindowedComparison
                 baseShot = Path.Combine(o.Shots, shotName + "-baseline.png");
                 rec.ShotFrame = Warmup;
                 rec.ShotPath = gameShot;
-            }
-            var options = new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = total, Width = o.Width, Height = o.Height };
-            // The same fight drawn once more without the recorder, to show what recording costs the game's side.
-            double unrecorded = double.NaN;
-            if (o.RecordCost)
-            {
-                Settle();
-                RaylibHost.Run(ctx, options);
-                unrecorded = Percentile(RaylibHost.LastRunStats.FrameMs, 0.5);
             }
             int burstsBefore = MissionFight.Bursts(ctx);
             Settle();
