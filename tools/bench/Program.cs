@@ -1,6 +1,7 @@
 using EmberStrike.Bench;
 
-// Usage: ember-strike-bench [headless|mission|windowed|mission-windowed|heavy|load|alloc|all] [--runs N] [--seed S] [--frames N] [--rounds N] [--shots DIR] (see README.md)
+// Usage: ember-strike-bench [headless|mission|windowed|mission-windowed|heavy|load|alloc|all] [--runs N] [--seed S] [--frames N] [--rounds N]
+//        [--size WxH] [--shots DIR] [--record-cost] [--demo-frames N] [--app PATH] (see README.md)
 if (args.Length > 0 && args[0] == "load-pass") return LoadBench.Pass(args);
 string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
 int runs = 7;
