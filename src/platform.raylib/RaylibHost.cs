@@ -165,11 +165,13 @@ public static class RaylibHost
                 var pending = rs.PendingScreenshots;
                 for (int i = 0; i < pending.Count; i++) shots.Capture(pending[i]);
                 pending.Clear();
+                DrawRecording.Current?.EndFrame();
                 long t2 = Stopwatch.GetTimestamp();
                 RL.Raylib.EndDrawing();
                 long t3 = Stopwatch.GetTimestamp();
 
                 stats.Add(t0, t1, t2, t3);
+                if (frames == 0) Debug.Log($"First frame drawn {clock.Elapsed.TotalMilliseconds:0} ms after the window opened");
                 frames++;
             }
             stats.Frames = frames;

@@ -38,6 +38,7 @@ internal sealed unsafe class UiRenderer
             if (!batch.WorldSpace || batch.Commands.Count == 0) continue;
             // The batch matrix already turns canvas units (y down) into the world with y up.
             Matrix4x4 m = batch.Billboard ? Billboard(batch, world) : batch.World;
+            DrawRecording.Current?.UiTransform(m);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
@@ -83,6 +84,7 @@ internal sealed unsafe class UiRenderer
 
     public void DrawOverlayBatches(UIDrawList list)
     {
+        DrawRecording.Current?.Overlay();
         Rlgl.DrawRenderBatchActive();
         // Screen space has y down, which mirrors the winding; interface quads are never culled.
         Rlgl.DisableBackfaceCulling();
@@ -155,10 +157,12 @@ internal sealed unsafe class UiRenderer
         Rlgl.DrawRenderBatchActive();
         if (_clipDepth <= 0)
         {
+            DrawRecording.Current?.Clip(false, default);
             RL.Raylib.EndScissorMode();
             return;
         }
         var r = _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+        DrawRecording.Current?.Clip(true, r);
         RL.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
     }
 
@@ -189,6 +193,7 @@ internal sealed unsafe class UiRenderer
                 texId = atlas.Texture.Id;
                 u0 = au + u0 * adu; u1 = au + u1 * adu;
                 v0 = av + v0 * adv; v1 = av + v1 * adv;
+                s_atlasCell = new Vector4(au, av, adu, adv);
             }
             else
             {
@@ -206,7 +211,9 @@ internal sealed unsafe class UiRenderer
             // Rotation is measured in screen space (y down): positive turns clockwise.
             Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
             Rlgl.Translatef(-centre.X, -centre.Y, 0f);
+            DrawRecording.Current?.UiRotate(centre, c.Rotation);
         }
+        DrawRecording.Current?.UiTexture(tex, texId);
         Rlgl.SetTexture(texId);
         var col = WorldRenderer.ToRl(c.Color);
         float amount = Mathf.Clamp01(c.FillAmount);
@@ -239,7 +246,9 @@ internal sealed unsafe class UiRenderer
                 break;
         }
         Rlgl.SetTexture(0u);
+        s_atlasCell = NoCell;
         if (rotated) Rlgl.PopMatrix();
+        if (rotated) DrawRecording.Current?.UiRotate(default, 0f);
     }
 
     /// <summary>The texture and texel untextured quads draw with (a zero id would keep the previous texture).</summary>
@@ -266,6 +275,7 @@ internal sealed unsafe class UiRenderer
         if (w <= 0f || c.Color.a <= 0f) return;
         var col = WorldRenderer.ToRl(c.Color);
         FlatTexture(out uint id, out float u, out float v);
+        DrawRecording.Current?.UiTexture(null, id);
         Rlgl.SetTexture(id);
         Quad(r.x, r.y, r.xMax, r.y + w, u, v, u, v, col);
         Quad(r.x, r.yMax - w, r.xMax, r.yMax, u, v, u, v, col);
@@ -274,8 +284,16 @@ internal sealed unsafe class UiRenderer
         Rlgl.SetTexture(0u);
     }
 
+    // The atlas cell the quad being drawn samples (offset, size), so a recording keeps the picture's own coordinates.
+    private static readonly Vector4 NoCell = new(0f, 0f, 1f, 1f);
+    private static Vector4 s_atlasCell = NoCell;
+
+    private static float PictureU(float u) => (u - s_atlasCell.X) / s_atlasCell.Z;
+    private static float PictureV(float v) => (v - s_atlasCell.Y) / s_atlasCell.W;
+
     private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RL.Color col)
     {
+        DrawRecording.Current?.UiQuad(x0, y0, x1, y1, PictureU(u0), PictureV(v0), PictureU(u1), PictureV(v1), new Color32(col.R, col.G, col.B, col.A));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(RL.DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -363,6 +381,7 @@ internal sealed unsafe class UiRenderer
         for (int k = 1; k < n; k++)
         {
             Vector2 next = Edge(r, pivot, start + dir * steps[k]);
+            DrawRecording.Current?.UiFan(r, PictureU(u0), PictureV(v0), du / s_atlasCell.Z, dv / s_atlasCell.W, pivot, prev, next, new Color32(col.R, col.G, col.B, col.A));
             Fan(pivot, r, u0, v0, du, dv);
             Fan(prev, r, u0, v0, du, dv);
             Fan(next, r, u0, v0, du, dv);
@@ -406,6 +425,7 @@ internal sealed unsafe class UiRenderer
         {
             var line = lines[i];
             float x = TextLayout.AlignX(c.Alignment, c.Rect, line.Width);
+            DrawRecording.Current?.UiText(face, c.Bold, text, line.Start, line.Length, new Vector2(x, y), c.FontSize, new Color32(tint.R, tint.G, tint.B, tint.A));
             FontSet.DrawRun(face, text.AsSpan(line.Start, line.Length), new Vector2(x, y), c.FontSize, tint);
             y += lineHeight;
         }

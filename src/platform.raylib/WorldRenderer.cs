@@ -83,6 +83,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         rs.GetCamerasInDrawOrder(_cameras);
 
         float scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
+        DrawRecording.Current?.BeginFrame(renderW, renderH, scale);
         if (scale >= 0.999f || _cameras.Count == 0)
         {
             DrawCameras(rs, renderW, renderH, list, ui);
@@ -119,6 +120,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (!PixelRect(main, targetW, targetH, out int x, out int y, out int w, out int h)) return;
             Begin3D(main, x, y, w, h, targetW, targetH);
+            DrawRecording.Current?.WorldInterface(main, x, y, w, h, targetW, targetH);
             ui.DrawWorldBatches(list, this);
             End3D(targetW, targetH);
         }
@@ -153,6 +155,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!PixelRect(cam, renderW, renderH, out int x, out int y, out int w, out int h)) return;
         Clear(cam, x, y, w, h, renderW, renderH);
         Begin3D(cam, x, y, w, h, renderW, renderH);
+        DrawRecording.Current?.Camera(cam, x, y, w, h, renderW, renderH);
         _mask = cam.cullingMask;
         bool perPixel = QualitySettings.perPixelLighting;
         _meshShader = _shaders[1 | (perPixel ? 2 : 0)];
@@ -329,6 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!InFrustum(bounds.center, bounds.extents.Length())) return;
         var g = _gpu.Mesh(b.Mesh, false);
         var m = b.Material;
+        DrawRecording.Current?.Mesh(b.Mesh, m, Color.white, Matrix4x4.Identity, batched: false);
         DrawNative(g, m, Color.white, Matrix4x4.Identity);
     }
 
@@ -355,6 +359,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var m = r.sharedMaterial;
         Color color = m?.color ?? Color.white;
+        DrawRecording.Current?.Mesh(mesh, m, color, world, GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission));
         if (GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission))
             EmitBatched(_gpu.Mesh(mesh, true), m, color, world);
         else
@@ -430,6 +435,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Vector3 p = world ? parts[i].position : Vector3.Transform(parts[i].position, toWorld);
                 Vector3 u = _camUp * (size * 0.5f), v = _camRight * (size * 0.5f);
                 c *= tint;
+                DrawRecording.Current?.Quad3D(p - u - v, p + u - v, p + u + v, p - u + v, c, c, mat?.mainTexture, additive);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(RL.DrawMode.Quads);
                 Rlgl.Normal3f(0f, 0f, 0f);
@@ -483,6 +489,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Vector3 side = Vector3.Cross(b - a, _camPos - (a + b) * 0.5f);
                 side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : _camUp;
                 Vector3 s0 = side * (w0 * 0.5f), s1 = side * (w1 * 0.5f);
+                DrawRecording.Current?.Quad3D(a - s0, a + s0, b + s1, b - s1, c0, c1, mat?.mainTexture, false);
                 Color4(c0);
                 Corner(a - s0, 0f, 1f);
                 Corner(a + s0, 0f, 0f);

@@ -25,12 +25,25 @@ public static class MissionFight
     public static string SceneName => SceneNames.Episode(Episode);
 
     /// <summary>Loads the mission on a fresh context and advances it until the fight is on; returns the keeper, or null with a reason.</summary>
-    public static FightKeeper? Start(EngineContext ctx, out string? failure)
+    public static FightKeeper? Start(EngineContext ctx, out string? failure, int mission = Mission, int enemiesUp = EnemiesUp)
     {
         ctx.Catalog = GameScenes.Build();
         GameScenes.EnsureProfile();
         DemoAutopilot.Enable();
         SceneManager.LoadScene(SceneName);
+        if (mission != 0)
+        {
+            // A direct start makes the mission record; pick the mission on it and start the episode again.
+            ctx.Frame(1 / 60.0);
+            var record = MMDataPersistenceHolderScript.Instance;
+            if (record == null)
+            {
+                failure = "the episode made no mission record";
+                return null;
+            }
+            record.selectedMission = mission;
+            SceneManager.LoadScene(SceneName);
+        }
 
         // The wave controller raises its first group a few seconds in.
         EpisodeModeHandler? waves = null;
@@ -50,7 +63,7 @@ public static class MissionFight
 
         gm.isInvincible = true;
         // The groups come in twos; the third soldier and the companion are brought the ways the game itself has.
-        while (Count(companions: false) < EnemiesUp && waves.onHoldEnemies > 0)
+        while (Count(companions: false) < enemiesUp && waves.onHoldEnemies > 0)
         {
             waves.onHoldEnemies--;
             waves.InstantiateEnemy();
@@ -60,7 +73,7 @@ public static class MissionFight
 
         var keeper = new GameObject("BenchFightKeeper").AddComponent<FightKeeper>();
         keeper.Collect();
-        if (keeper.Enemies != EnemiesUp || keeper.Companions != 1)
+        if (keeper.Enemies != enemiesUp || keeper.Companions != 1)
         {
             failure = $"the fight has {keeper.Enemies} enemies and {keeper.Companions} companions";
             return null;
@@ -79,7 +92,7 @@ public static class MissionFight
 
     /// <summary>One line on how the fight is held, for the bench's output.</summary>
     public static string Describe(FightKeeper keeper, int seed) =>
-        $"{SceneName} mission {Mission} (seed {seed}): autopilot playing, {keeper.Enemies} enemies and {keeper.Companions} companion up; " +
+        $"{SceneName} mission {(MMDataPersistenceHolderScript.Instance is { } r ? r.selectedMission : Mission)} (seed {seed}): autopilot playing, {keeper.Enemies} enemies and {keeper.Companions} companion up; " +
         $"player invincible through the mission manager, soldiers held at {HeldHealth:0} health, spare ammunition topped up";
 
     /// <summary>Bursts the autopilot has fired so far: a fight in which it fires none is not being measured.</summary>
@@ -104,6 +117,7 @@ public sealed class FightKeeper : Component
     private readonly List<genericShooter> _guns = new();
     private playercontroller? _player;
 
+    public List<HealthScript> Soldiers => _soldiers;
     public int Enemies { get; private set; }
     public int Companions { get; private set; }
 
