@@ -64,7 +64,7 @@ public static class BattlegroundMaps
                 "#..A..A.A..A..#",
                 "###############",
             }),
-        // Snowfield: open ground crossed by trench walls, two bunkers with roofs in the middle.
+        // Snowfield: open ground crossed by trench walls, bunkers with roofs in the middle.
         new("Snowfield",
             Color.Hex("#E2E8EE"), Color.Hex("#9AA6B2"), Color.Hex("#6A7884"), Color.Hex("#4A545E"), Color.Hex("#B4C0CC"),
             Color.Hex("#C4D4E4"), new Color(0.62f, 0.64f, 0.68f), Color.Hex("#DDE6EE"), 20f, 95f,
@@ -72,21 +72,21 @@ public static class BattlegroundMaps
             new[]
             {
                 "###############",
-                "#.R..R...R..R.#",
+                "#.RR.......RR.#",
                 "#......R......#",
                 "#.BB.wwwww.BB.#",
                 "#.H.........H.#",
                 "#..w..c.c..w..#",
                 "#.....B.B.....#",
                 "#.ww..H.H..ww.#",
-                "#.............#",
+                "#......B......#",
                 "#..w.ccccc.w..#",
                 "#.............#",
                 "#.ww.......ww.#",
                 "#.BB.wwwww.BB.#",
                 "#.H.........H.#",
                 "#......A......#",
-                "#.A..A...A..A.#",
+                "#.AA.......AA.#",
                 "###############",
             }),
         // Foundry: a walled hall of corridors and furnace blocks, close fighting round the casting pit.
@@ -97,7 +97,7 @@ public static class BattlegroundMaps
             new[]
             {
                 "###############",
-                "#.R..R...R..R.#",
+                "#.R.R.....R.R.#",
                 "#......R......#",
                 "#.###.BBB.###.#",
                 "#.#.....H...#.#",
@@ -111,7 +111,7 @@ public static class BattlegroundMaps
                 "#.#.........#.#",
                 "#.###.BBB.###.#",
                 "#.......H.....#",
-                "#.A..A.A.A..A.#",
+                "#.A.A..A..A.A.#",
                 "###############",
             }),
     };

@@ -107,6 +107,7 @@ public static class BattlegroundScene
         tdmGo.AddComponent<BattlegroundSquads>();
         Debug.Log($"Team match on {theme.Title}: blue {string.Join(", ", record.TeamBlueNames)} against red {string.Join(", ", record.TeamRedNames)}");
         gmGo.SetActive(true);
+        SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
     }
 
     /// <summary>

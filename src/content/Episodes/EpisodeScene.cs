@@ -90,7 +90,7 @@ public static class EpisodeScene
     /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
     internal static MMDataPersistenceHolderScript EnsureRecord(int episode)
     {
-        if (MMDataPersistenceHolderScript.Instance is { } kept) return kept;
+        if (MMDataPersistenceHolderScript.Instance is { } kept && kept != null) return kept;
         var go = new GameObject("MMDataPersistenceHolder");
         go.SetActive(false);
         var record = go.AddComponent<MMDataPersistenceHolderScript>();

@@ -44,7 +44,7 @@ public class HealthScript : Component
         }
         if (damage > RagdollDamage) isAnimDie = false;
 
-        SoldierAILink.OnHit(gameObject);
+        SoldierAILink.OnHit(gameObject, HitByPlayer());
         health -= damage;
 
         var wrapper = enemyWrapper;
@@ -207,6 +207,15 @@ public class HealthScript : Component
     private void FeedLine(DTMManagerScript dtm, int killerTeam)
     {
         dtm.FeedKill(killGUIHandler, killerTeam, hitBy, killPerson);
+    }
+
+    // Outside team matches only the player's weapons reach an enemy; in one, the last attacker's seat says.
+    private bool HitByPlayer()
+    {
+        var dtm = DTMManagerScript.Instance;
+        if (dtm == null) return true;
+        var owner = dtm.OwnPlayer != null ? dtm.OwnPlayer.GetComponent<playercontroller>() : null;
+        return killByTeamID == 0 && owner != null && owner.rFire != null && owner.rFire.playerID == hitBy;
     }
 
     private bool IsTeammate() => GetComponent<PlayerCompanionHandlerScript>() != null;
