@@ -127,7 +127,7 @@ public class DTMManagerScript : Component
     {
         string by = NameOf(killerTeam, killer), person = NameOf(1 - killerTeam, victim);
         if (feed != null) feed.ShowKIllSlide(by, person, 0, SideColor(killerTeam), SideColor(1 - killerTeam));
-        Debug.Log($"Team match kill: {by} ({(killerTeam == 0 ? "blue" : "red")}) took out {person}; blue {TeamAKills}, red {TeamBKills}");
+        Debug.Log($"Team match kill: {by} ({(killerTeam == 0 ? "blue" : "red")}) took out {person}");
     }
 
     // ---- Totals and the end --------------------------------------------------------------------
