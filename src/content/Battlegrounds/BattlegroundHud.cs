@@ -35,6 +35,7 @@ public static class BattlegroundHud
 
         var screens = UIFactory.Canvas(ScreensCanvasName, sortingOrder: 21);
         var board = Scoreboard(screens.transform, ScoreboardName, alwaysShown: false);
+        // The one screen both banners lead to, built in one place so a fuller result screen can take it over.
         var summary = Summary(screens.transform);
         var victory = Banner(screens.transform, VictoryName, "VICTORY", Palette.Ember, summary, group, failed: false, out var victoryText);
         var defeat = Banner(screens.transform, DefeatName, "DEFEAT", DTMManagerScript.RedSide, summary, group, failed: true, out _);
@@ -43,27 +44,27 @@ public static class BattlegroundHud
 
     private static void ScoreBar(Transform root, DTMManagerScript dtm, TDMTimeHandlerScript clock)
     {
-        var back = UIFactory.Image(root, "TeamScore", UIFactory.TopCenter, new Vector2(0, 10), new Vector2(560, 70), new Color(0f, 0f, 0f, 0.5f));
+        var back = UIFactory.Image(root, "TeamScore", UIFactory.TopCenter, new Vector2(0, 8), new Vector2(560, 60), new Color(0f, 0f, 0f, 0.5f));
         back.raycastTarget = false;
         var t = back.transform;
-        dtm.teamAT = Label(t, "BlueTotal", "0", 34f, UIFactory.TopLeft, new Vector2(16, 4), DTMManagerScript.BlueSide, 90f, TextAnchor.MiddleLeft);
+        dtm.teamAT = Label(t, "BlueTotal", "0", 34f, UIFactory.TopLeft, new Vector2(16, 0), DTMManagerScript.BlueSide, 90f, TextAnchor.MiddleLeft);
         dtm.teamAT.bold = true;
-        dtm.teamBT = Label(t, "RedTotal", "0", 34f, UIFactory.TopRight, new Vector2(-16, 4), DTMManagerScript.RedSide, 90f, TextAnchor.MiddleRight);
+        dtm.teamBT = Label(t, "RedTotal", "0", 34f, UIFactory.TopRight, new Vector2(-16, 0), DTMManagerScript.RedSide, 90f, TextAnchor.MiddleRight);
         dtm.teamBT.bold = true;
-        Label(t, "BlueCaption", "BLUE", 16f, UIFactory.TopLeft, new Vector2(100, 10), DTMManagerScript.BlueSide, 80f, TextAnchor.MiddleLeft);
-        Label(t, "RedCaption", "RED", 16f, UIFactory.TopRight, new Vector2(-100, 10), DTMManagerScript.RedSide, 80f, TextAnchor.MiddleRight);
-        dtm.teamAResultBar = Bar(t, "BlueBar", UIFactory.BottomLeft, new Vector2(16, -10), DTMManagerScript.BlueSide, 0);
-        dtm.teamBResultBar = Bar(t, "RedBar", UIFactory.BottomRight, new Vector2(-16, -10), DTMManagerScript.RedSide, 1);
-        clock.timerText = Label(t, "Clock", "10:00", 30f, UIFactory.TopCenter, new Vector2(0, 6), Palette.Text, 140f, TextAnchor.MiddleCenter);
+        Label(t, "BlueCaption", "BLUE", 16f, UIFactory.TopLeft, new Vector2(100, 8), DTMManagerScript.BlueSide, 80f, TextAnchor.MiddleLeft);
+        Label(t, "RedCaption", "RED", 16f, UIFactory.TopRight, new Vector2(-100, 8), DTMManagerScript.RedSide, 80f, TextAnchor.MiddleRight);
+        dtm.teamAResultBar = Bar(t, "BlueBar", UIFactory.BottomLeft, new Vector2(16, -8), DTMManagerScript.BlueSide, 0);
+        dtm.teamBResultBar = Bar(t, "RedBar", UIFactory.BottomRight, new Vector2(-16, -8), DTMManagerScript.RedSide, 1);
+        clock.timerText = Label(t, "Clock", "10:00", 30f, UIFactory.TopCenter, new Vector2(0, 2), Palette.Text, 140f, TextAnchor.MiddleCenter);
         clock.timerText.bold = true;
 
-        dtm.statusTag = Label(root, "StatusBanner", DTMManagerScript.KillsToWinText, 22f, UIFactory.TopCenter, new Vector2(0, 84), Color.white, 360f,
+        dtm.statusTag = Label(root, "StatusBanner", DTMManagerScript.KillsToWinText, 22f, UIFactory.TopCenter, new Vector2(0, 74), Color.white, 360f,
             TextAnchor.MiddleCenter);
         dtm.statusTag.bold = true;
-        // The leading side's logo beside the banner: a shield in its colour with its initial.
+        // The leading side's logo right of the banner, clear of the kill feed: a diamond in its colour with its initial.
         for (int side = 0; side < 2; side++)
         {
-            var logo = UIFactory.Image(root, side == 0 ? "BlueLogo" : "RedLogo", UIFactory.TopCenter, new Vector2(-200, 84), new Vector2(30, 30),
+            var logo = UIFactory.Image(root, side == 0 ? "BlueLogo" : "RedLogo", UIFactory.TopCenter, new Vector2(200, 74), new Vector2(30, 30),
                 DTMManagerScript.SideColor(side), HudArt.Diamond());
             logo.raycastTarget = false;
             Label(logo.transform, "Initial", side == 0 ? "B" : "R", 16f, UIFactory.Center, Vector2.Zero, Color.black, 30f, TextAnchor.MiddleCenter).bold = true;
@@ -72,15 +73,17 @@ public static class BattlegroundHud
         }
     }
 
-    private static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Color color, int origin)
+    // A horizontal fill bar over a faint back; fillOrigin 0 fills from the left, 1 from the right.
+    private static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Color color, int origin, float width = 230f, float height = 8f,
+        float fill = 0f)
     {
-        var back = UIFactory.Image(parent, name + "Back", anchor, pos, new Vector2(230, 8), new Color(1f, 1f, 1f, 0.15f));
+        var back = UIFactory.Image(parent, name + "Back", anchor, pos, new Vector2(width, height), new Color(1f, 1f, 1f, 0.15f));
         back.raycastTarget = false;
-        var bar = UIFactory.Image(back.transform, name, UIFactory.Center, Vector2.Zero, new Vector2(230, 8), color);
+        var bar = UIFactory.Image(back.transform, name, UIFactory.Center, Vector2.Zero, new Vector2(width, height), color);
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillOrigin = origin;
-        bar.fillAmount = 0f;
+        bar.fillAmount = fill;
         bar.raycastTarget = false;
         return bar;
     }
@@ -112,13 +115,7 @@ public static class BattlegroundHud
     {
         var panel = UIFactory.Rect(root, InvincibleName, UIFactory.BottomCenter, new Vector2(0, -150), new Vector2(300, 44)).gameObject;
         Label(panel.transform, "Caption", "SPAWN PROTECTION", 18f, UIFactory.TopCenter, Vector2.Zero, DTMManagerScript.BlueSide, 300f, TextAnchor.MiddleCenter);
-        var back = UIFactory.Image(panel.transform, "Back", UIFactory.BottomCenter, Vector2.Zero, new Vector2(300, 10), new Color(1f, 1f, 1f, 0.2f));
-        back.raycastTarget = false;
-        var bar = UIFactory.Image(back.transform, "Bar", UIFactory.Center, Vector2.Zero, new Vector2(300, 10), DTMManagerScript.BlueSide);
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 1f;
-        bar.raycastTarget = false;
+        var bar = Bar(panel.transform, "Bar", UIFactory.BottomCenter, Vector2.Zero, DTMManagerScript.BlueSide, 0, 300f, 10f, 1f);
         panel.SetActive(false);
         panel.AddComponent<TDMPlayerInvincibleHandlerScript>().invincibleBar = bar;
         return panel;
@@ -142,7 +139,7 @@ public static class BattlegroundHud
             var color = DTMManagerScript.SideColor(side);
             var t = panel.transform;
             Label(t, "Team" + side, side == 0 ? "BLUE" : "RED", 24f, UIFactory.TopLeft, new Vector2(x, 12), color, 200f, TextAnchor.MiddleLeft).bold = true;
-            var total = Label(t, "Total" + side, "0", 28f, UIFactory.TopLeft, new Vector2(x + ColumnWidth - 90f, 10), color, 90f, TextAnchor.MiddleRight);
+            var total = Label(t, "Total" + side, "0", 28f, UIFactory.TopLeft, new Vector2(x + ColumnWidth - 100f, 10), color, 90f, TextAnchor.MiddleRight);
             total.bold = true;
             Label(t, "KHead" + side, "K", 18f, UIFactory.TopLeft, new Vector2(x + 280f, 52), Palette.TextDim, 50f, TextAnchor.MiddleCenter);
             Label(t, "DHead" + side, "D", 18f, UIFactory.TopLeft, new Vector2(x + 340f, 52), Palette.TextDim, 50f, TextAnchor.MiddleCenter);

@@ -151,14 +151,6 @@ public static class BattlegroundScene
     public static readonly Template DeadPlayer = new("DeadPlayer", root =>
     {
         root.tag = "DeadPlayer";
-        var camGo = new GameObject("DeathCamera") { tag = "MainCamera" };
-        camGo.transform.SetParent(root.transform, false);
-        camGo.transform.localPosition = new Vector3(0f, MissionRig.DeathEyeHeight, 0f);
-        camGo.transform.localRotation = Quat.Euler(-15f, 0f, 25f);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 65f;
-        cam.nearClipPlane = 0.1f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-        camGo.AddComponent<AudioListener>();
+        MissionRig.DeathCamera(root);
     });
 }

@@ -115,13 +115,14 @@ public static class BattlegroundSoldiers
     {
         var holder = new GameObject(TagName);
         holder.transform.SetParent(root.transform, false);
-        holder.transform.localPosition = new Vector3(0f, 2.45f, 0f);
-        var canvas = UIFactory.WorldCanvas("TagCanvas", new Vector2(160f, 60f), 0.01f, billboard: true, parent: holder.transform);
+        holder.transform.localPosition = new Vector3(0f, 2.55f, 0f);
+        // Big enough to read a name across a lane.
+        var canvas = UIFactory.WorldCanvas("TagCanvas", new Vector2(200f, 64f), 0.014f, billboard: true, parent: holder.transform);
         var chevron = UIFactory.Image(canvas.transform, "Chevron", UIFactory.BottomCenter, new Vector2(0f, 0f), new Vector2(22f, 18f), BlueTag, HudArt.Arrow());
         chevron.transform.localRotation = Quat.Euler(0f, 0f, 180f);
         chevron.raycastTarget = false;
         mate.companionFlag = chevron;
-        var name = UIFactory.Text(canvas.transform, "Name", "", 22f, UIFactory.TopCenter, new Vector2(0f, 2f), new Vector2(160f, 28f),
+        var name = UIFactory.Text(canvas.transform, "Name", "", 28f, UIFactory.TopCenter, new Vector2(0f, 0f), new Vector2(200f, 36f),
             TextAnchor.MiddleCenter, BlueTag);
         name.bold = true;
         name.raycastTarget = false;

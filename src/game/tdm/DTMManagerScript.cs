@@ -152,21 +152,28 @@ public class DTMManagerScript : Component
 
     public void EnableResultScreen()
     {
-        if (TeamAKills < TeamBKills)
+        ShowResultBanner(TeamAKills, TeamBKills, victoryTAG, defeatTAG, victoryTag, "DRAW", Even, mainCanvas);
+        MatchOver("kills");
+    }
+
+    /// <summary>Blue behind: the loss banner; otherwise the win banner, its text turned to the draw's on equal totals.</summary>
+    public static void ShowResultBanner(int blue, int red, GameObject? win, GameObject? loss, Text? winText, string drawText, Color drawColor,
+        Canvas? canvas)
+    {
+        if (blue < red)
         {
-            if (defeatTAG != null) defeatTAG.SetActive(true);
+            if (loss != null) loss.SetActive(true);
         }
         else
         {
-            if (TeamAKills == TeamBKills && victoryTag != null)
+            if (blue == red && winText != null)
             {
-                victoryTag.text = "DRAW";
-                victoryTag.color = Even;
+                winText.text = drawText;
+                winText.color = drawColor;
             }
-            if (victoryTAG != null) victoryTAG.SetActive(true);
+            if (win != null) win.SetActive(true);
         }
-        if (mainCanvas != null) mainCanvas.enabled = true;
-        MatchOver("kills");
+        if (canvas != null) canvas.enabled = true;
     }
 
     /// <summary>Marks the match as ended and says so once in the log.</summary>
@@ -180,13 +187,18 @@ public class DTMManagerScript : Component
 
     // ---- Status banner -------------------------------------------------------------------------
 
+    private static readonly WaitForSeconds Three = new(3f), Four = new(4f);
+
+    // A whole 3 or 4 s, picked afresh for every step of the banner.
+    private static WaitForSeconds BannerStep() => Random.Range(3, 5) == 3 ? Three : Four;
+
     private IEnumerator StatusBanner()
     {
         while (true)
         {
-            yield return new WaitForSeconds(Random.Range(3, 5));
+            yield return BannerStep();
             SetStatus(KillsToWinText, Color.white);
-            yield return new WaitForSeconds(Random.Range(3, 5));
+            yield return BannerStep();
             if (TeamAKills < TeamBKills)
             {
                 SetStatus("LOSING", Losing);

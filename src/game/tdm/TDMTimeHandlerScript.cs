@@ -63,20 +63,7 @@ public class TDMTimeHandlerScript : Component
         CancelInvoke(nameof(UpdateTimer));
         var dtm = DTMManagerScript.Instance;
         int blue = dtm != null ? dtm.TeamAKills : 0, red = dtm != null ? dtm.TeamBKills : 0;
-        if (blue < red)
-        {
-            if (TDMDefeatTag != null) TDMDefeatTag.SetActive(true);
-        }
-        else
-        {
-            if (blue == red && victoryTag != null)
-            {
-                victoryTag.text = "Draw";
-                victoryTag.color = drawColor;
-            }
-            if (TDMCompletaionScreen != null) TDMCompletaionScreen.SetActive(true);
-        }
-        if (mainCanvas != null) mainCanvas.enabled = true;
+        DTMManagerScript.ShowResultBanner(blue, red, TDMCompletaionScreen, TDMDefeatTag, victoryTag, "Draw", drawColor, mainCanvas);
         if (dtm != null) dtm.MatchOver("time");
     }
 }
