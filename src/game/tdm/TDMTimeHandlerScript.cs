@@ -18,6 +18,7 @@ public class TDMTimeHandlerScript : Component
     public Canvas? mainCanvas;
 
     [NonSerialized] private int _shownMinutes = -1, _shownSeconds = -1;
+    [NonSerialized] private float _lastTick = -1f;
 
     protected override void Start()
     {
@@ -31,7 +32,11 @@ public class TDMTimeHandlerScript : Component
     public void UpdateTimer()
     {
         if (timesUp) return;
-        time -= Time.deltaTime;
+        // The game time since the last tick: at a frame rate other than the tick's, a frame's duration
+        // taken once a tick would run the clock fast or slow.
+        float now = Time.time;
+        time -= _lastTick < 0f ? Time.deltaTime : now - _lastTick;
+        _lastTick = now;
         if (time <= 0f)
         {
             TimesUp();

@@ -35,6 +35,20 @@ public sealed class MatchClockTests
         Assert.Equal("01:19", clock.timerText.text);
     }
 
+    /// <summary>The clock keeps game time whatever the frame rate of the window.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_clock_keeps_time_at_any_frame_rate(int fps)
+    {
+        var h = MatchScene.Boot(clock: 90f);
+        var clock = GameHarness.Find<TDMTimeHandlerScript>()!;
+        float start = clock.time;
+        for (int i = 0; i < fps * 20; i++) h.Context.Frame(1.0 / fps);
+        Assert.InRange(start - clock.time, 19.9f, 20.1f);
+    }
+
     /// <summary>Time up: fewer blue kills show the loss banner; otherwise the win banner, reading "Draw" on equal totals.</summary>
     [Theory]
     [InlineData(3, 5, false, null)]
