@@ -39,6 +39,10 @@ public static class BattlegroundHud
         var summary = Summary(screens.transform);
         var victory = Banner(screens.transform, VictoryName, "VICTORY", Palette.Ember, summary, group, failed: false, out var victoryText);
         var defeat = Banner(screens.transform, DefeatName, "DEFEAT", DTMManagerScript.RedSide, summary, group, failed: true, out _);
+        // The summary takes the whole view: the banner it follows and the play HUD go when it opens.
+        summary.AddComponent<ResultScreenOpening>().victoryTag = victory;
+        summary.AddComponent<ResultScreenOpening>().victoryTag = defeat;
+        summary.transform.SetAsLastSibling();
         return new Parts(screens, victory, defeat, victoryText, respawn, invincible, group, board);
     }
 

@@ -81,6 +81,8 @@ public sealed class MatchClockTests
         // The summary follows the banner, on real time.
         h.Seconds(BattlegroundHud.BannerSeconds + 0.3);
         Assert.True(MatchScene.Showing(BattlegroundHud.SummaryName));
+        Assert.False(MatchScene.Showing(BattlegroundHud.VictoryName) || MatchScene.Showing(BattlegroundHud.DefeatName));
+        Assert.Equal(won ? (blue > red ? "VICTORY" : "DRAW") : "DEFEAT", GameObject.Find("Outcome")!.GetComponent<Text>()!.text);
         Time.timeScale = 1f;
     }
 }
