@@ -41,8 +41,8 @@ public static class BattlegroundScene
         nav.transform.SetParent(env.transform, false);
         nav.AddComponent<EpisodeNavGrid>().size = new Vector2(width, depth);
 
-        var blue = Points(map, BattlegroundMaps.BlueSpawn, BlueSpawnsName, 0f);
-        var red = Points(map, BattlegroundMaps.RedSpawn, RedSpawnsName, 180f);
+        var blue = Points(map, BattlegroundMaps.BlueSpawn, BlueSpawnsName);
+        var red = Points(map, BattlegroundMaps.RedSpawn, RedSpawnsName);
 
         var first = blue[0]!;
         var pc = PlayerRig.Spawn(first.position, 0f);
@@ -64,6 +64,10 @@ public static class BattlegroundScene
         EngineObject.Prewarm(SoldierHits.Effect, 8);
         for (int b = 0; b < BattlegroundMaps.Themes.Length; b++) gm.TDMEnvDataHolde.Add(b == battleground ? env : null);
         MissionHud.Build(hud, gm, playerHud);
+        // The corner map draws the arena under its marks.
+        foreach (var ui in hud.otherUI)
+            if (ui != null && ui.GetComponentInChildren<MiniMap>(true) is { } corner)
+                MiniMapHud.ShowLevel(corner, map, HudArt.LevelMap(theme.Title, map));
 
         var tdmGo = new GameObject(ManagerName);
         tdmGo.SetActive(false);
@@ -129,8 +133,8 @@ public static class BattlegroundScene
         return record;
     }
 
-    // A spawn point per map letter, facing across the arena towards the other side.
-    private static List<Transform?> Points(string[] map, char letter, string name, float yaw)
+    // A spawn point per map letter, facing into the arena where the ground ahead is open.
+    private static List<Transform?> Points(string[] map, char letter, string name)
     {
         var root = new GameObject(name).transform;
         var list = new List<Transform?>();
@@ -141,7 +145,7 @@ public static class BattlegroundScene
                 var go = new GameObject(name + list.Count);
                 go.transform.SetParent(root, false);
                 go.transform.position = EpisodeMaps.CellCenter(map, row, col);
-                go.transform.rotation = Quat.Euler(0f, yaw, 0f);
+                go.transform.rotation = Quat.Euler(0f, EpisodeMaps.StartYaw(map, row, col), 0f);
                 list.Add(go.transform);
             }
         return list;
