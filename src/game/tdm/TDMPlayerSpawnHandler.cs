@@ -32,7 +32,8 @@ public class TDMPlayerSpawnHandler : Component
             if (countDown <= 0)
             {
                 gameObject.SetActive(false);
-                Time.timeScale = 1f;
+                // Only its own freeze is lifted: a pause or a result banner that stopped the game meanwhile holds.
+                if (Time.timeScale == FrozenScale) Time.timeScale = 1f;
                 yield break;
             }
         }

@@ -155,6 +155,24 @@ public sealed class MatchRespawnTests
     }
 
     [Fact]
+    public void A_countdown_that_closes_under_the_result_banner_leaves_the_game_stopped()
+    {
+        var h = MatchScene.Boot();
+        MatchScene.HoldFire();
+        var dtm = MatchScene.Manager;
+        dtm.respawnCountdown!.SetActive(true);
+        h.Seconds(3.5);
+        dtm.TeamBKills = 3;
+        dtm.EnableResultScreen();
+        Assert.Equal(0f, Time.timeScale);
+        // The count reaches 0 before the summary replaces the banner.
+        h.Seconds(2);
+        Assert.False(dtm.respawnCountdown.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void The_fallen_player_loses_the_hud_and_touch_layer_and_returns_five_seconds_later_at_a_blue_spawn_protected()
     {
         var h = MatchScene.Boot();
