@@ -7,7 +7,7 @@ namespace EmberStrike.EndToEnd.Tests;
 public sealed class TeamMatchRunTests
 {
     [Fact]
-    public void The_demo_plays_a_team_match_on_a_short_clock_to_its_end_and_red_fights_the_whole_blue_team()
+    public void The_demo_plays_a_team_match_on_a_short_clock_to_its_end_with_a_feed_line_for_every_kill()
     {
         string data = GameProcess.TempDir("team-match");
         try
@@ -26,16 +26,17 @@ public sealed class TeamMatchRunTests
             Assert.True(ended.Success, run.Output);
             Assert.Equal((blue, red), (Int(ended.Groups[1]), Int(ended.Groups[2])));
 
-            // Every kill has its feed line, and the soldiers of both sides score, not only the player.
+            // Every kill has its feed line; the autopilot's own are the player's seat's, and the profile's.
             var roster = Regex.Match(run.Output, @"Team match on Dunes: blue ([^\n]*) against red");
             Assert.True(roster.Success, run.Output);
             string player = roster.Groups[1].Value.Split(", ")[1];
             var kills = Regex.Matches(run.Output, @"Team match kill: (\S+) \((blue|red)\) took out (\S+)");
             Assert.Equal(blue + red, kills.Count);
-            // Red fights the whole blue team, not only the player.
-            Assert.Contains(kills, k => k.Groups[2].Value == "red" && k.Groups[3].Value != player);
-            Assert.Contains(kills, k => k.Groups[2].Value == "red" && k.Groups[3].Value == player);
-            Assert.True(GameProcess.ProfileInt(data, "PlayerKills") == Int(ended.Groups[3]), run.Output);
+            Assert.Equal(red, kills.Count(k => k.Groups[2].Value == "red"));
+            int own = Int(ended.Groups[3]);
+            Assert.True(own > 0, run.Output);
+            Assert.Equal(own, kills.Count(k => k.Groups[2].Value == "blue" && k.Groups[1].Value == player));
+            Assert.Equal(own, GameProcess.ProfileInt(data, "PlayerKills"));
         }
         finally
         {

@@ -95,7 +95,8 @@ public static class BattlegroundHud
     // The first child of the tagged holder, as the kill report looks it up.
     private static void KillPoints(Transform root)
     {
-        var holder = UIFactory.Rect(root, "PointAdder", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(200, 50));
+        // Beside the crosshair, clear of the ammo notes under it and the streak texts over it.
+        var holder = UIFactory.Rect(root, "PointAdder", UIFactory.Center, new Vector2(120, -24), new Vector2(200, 50));
         holder.gameObject.tag = PointAdderTag;
         var text = Label(holder.transform, PointsName, "50+", 38f, UIFactory.Center, Vector2.Zero, Gold, 200f, TextAnchor.MiddleCenter);
         text.bold = true;

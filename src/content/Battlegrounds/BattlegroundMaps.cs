@@ -12,6 +12,10 @@ public static class BattlegroundMaps
 {
     public const char RedSpawn = 'R', BlueSpawn = 'A';
 
+    /// <summary>What blows or falls over each arena, all match long.</summary>
+    public static readonly EpisodeWeather.Kind[] Weather =
+        { EpisodeWeather.Kind.Sand, EpisodeWeather.Kind.Drizzle, EpisodeWeather.Kind.Snow, EpisodeWeather.Kind.Ash };
+
     public static readonly EpisodeTheme[] Themes =
     {
         // Dunes: two flanking lanes round a central roof, crates and low walls in the open sand between.

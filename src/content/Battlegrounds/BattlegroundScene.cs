@@ -41,6 +41,8 @@ public static class BattlegroundScene
         nav.transform.SetParent(env.transform, false);
         nav.AddComponent<EpisodeNavGrid>().size = new Vector2(width, depth);
 
+        // Wakes the arena and brings the touch controls, as in the episodes.
+        var data = EpisodeWeather.DataSpawner(env);
         var blue = Points(map, BattlegroundMaps.BlueSpawn, BlueSpawnsName);
         var red = Points(map, BattlegroundMaps.RedSpawn, RedSpawnsName);
 
@@ -52,6 +54,8 @@ public static class BattlegroundScene
         pc.TDM_Deadplayer = DeadPlayer;
         pc.regen = PlayerRegen;
         var hud = PlayerHud.Build(pc);
+        EpisodeWeather.Dress(data, (int)BattlegroundMaps.Weather[battleground], pc.transform);
+        foreach (var weather in data.envEffect) weather?.SetActive(true);
         var playerHud = pc.healthBar != null ? pc.healthBar.transform.root.gameObject : null;
 
         var gmGo = new GameObject(MissionRig.ManagerName);
@@ -111,7 +115,6 @@ public static class BattlegroundScene
         tdmGo.AddComponent<BattlegroundSquads>();
         Debug.Log($"Team match on {theme.Title}: blue {string.Join(", ", record.TeamBlueNames)} against red {string.Join(", ", record.TeamRedNames)}");
         gmGo.SetActive(true);
-        SceneManager.LoadScene(SceneNames.Controller, LoadSceneMode.Additive);
     }
 
     /// <summary>

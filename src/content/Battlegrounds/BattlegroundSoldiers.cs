@@ -19,7 +19,7 @@ public static class BattlegroundSoldiers
     public static readonly Color BlueTag = Color.Hex("#3C8CFF");
 
     /// <summary>The red side plays to win: quicker to answer and surer of aim than a story soldier of the same difficulty.</summary>
-    public static readonly AISkill.Scale RedSkill = new(Reaction: 0.8f, AimError: 0.85f, Burst: 1f, Damage: 1f);
+    public static readonly AISkill.Scale RedSkill = new(Reaction: 0.75f, AimError: 0.8f, Burst: 1f, Damage: 1.1f);
 
     // Every seat fights with a different gun; both sides get the same mix, so neither is better armed.
     private static readonly EnemyKind[] SeatGuns = { EnemyKind.Assault, EnemyKind.Rifle, EnemyKind.Shotgun, EnemyKind.Assault, EnemyKind.Pistol };
