@@ -32,7 +32,7 @@ public class TDMScoreboard : Component
         if (panel != null && panel.activeSelf != show) panel.SetActive(show);
         if (!show) return;
         float now = Time.realtimeSinceStartup;
-        if (now < _refreshAt && !alwaysShown) return;
+        if (now < _refreshAt) return;
         _refreshAt = now + RefreshSeconds;
         Refresh();
     }

@@ -52,7 +52,7 @@ public sealed class MatchSetupTests
     }
 
     [Fact]
-    public void The_player_starts_at_a_blue_spawn_point_and_no_blue_spawn_point_sees_a_red_one()
+    public void Every_arena_starts_the_player_at_a_blue_spawn_hides_the_spawns_from_each_other_and_has_paths_and_cover()
     {
         for (int b = 0; b < SceneNames.Battlegrounds.Length; b++)
         {
@@ -70,8 +70,12 @@ public sealed class MatchSetupTests
                     Assert.True(Physics.Linecast(blue!.position + eye, red!.position + eye, 1, QueryTriggerInteraction.Ignore),
                         $"{SceneNames.Battlegrounds[b]}: blue spawn {blue.position} sees red spawn {red.position}");
                 }
-            // The soldiers can walk from one side to the other.
+            // The soldiers can walk from one side to the other, and the middle of the arena has cover from either side.
             var grid = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Grid!;
+            var buffer = new Collider[32];
+            foreach (var threat in new[] { setup.teamBPlayerPos[0]!.position, setup.teamAPlayerPos[0]!.position })
+                Assert.True(AICover.FindCover(Vector3.Zero, threat + new Vector3(0f, 1.6f, 0f), 14f, 1, buffer, grid, out _),
+                    $"battleground {b}: no cover in the middle from {threat}");
             var path = new List<Vector3>();
             Assert.True(grid.FindPath(setup.teamAPlayerPos[0]!.position, setup.teamBPlayerPos[0]!.position, path, setup.teamAPlayerPos[0]!.position),
                 $"battleground {b}: no path between the spawns");
