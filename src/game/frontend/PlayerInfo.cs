@@ -1,29 +1,30 @@
 namespace EmberStrike.Game;
 
-/// <summary>One roster entry of a team match: who, and how many kills and deaths so far.</summary>
+/// <summary>One seat of a team roster: who sits there and what they scored.</summary>
 [Serializable]
 public class PlayerInfo
 {
+    /// <summary>The identifier the player's own entry carries, whatever seat it holds.</summary>
+    public const int OwnPlayerID = 56;
+
     public int playerID;
     public string playerName = "";
     public int playerKills;
     public int playerDeaths;
 
-    public PlayerInfo()
-    {
-    }
+    public PlayerInfo() { }
 
     public PlayerInfo(int playerID, string playerName)
     {
         this.playerID = playerID;
-        this.playerName = playerName;
+        this.playerName = playerName ?? "";
     }
 
-    /// <summary>The flag picture is accepted for the lobby's rows and not kept.</summary>
+    /// <summary>Sets the four fields; the flag is only there for callers that pass one along.</summary>
     public void FillInfo(int playerID, string playerName, Sprite? playerFlagSprite, int playerKills, int playerDeaths)
     {
         this.playerID = playerID;
-        this.playerName = playerName;
+        this.playerName = playerName ?? "";
         this.playerKills = playerKills;
         this.playerDeaths = playerDeaths;
     }

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace EmberStrike.EndToEnd.Tests;
 
 /// <summary>A team match played headless by the autopilot on a short clock, straight from the command line.</summary>
-public sealed class TeamMatchRunTests
+public sealed class TeamMatchDemoRunTests
 {
     [Fact]
     public void The_demo_plays_a_team_match_on_a_short_clock_to_its_end_with_a_feed_line_for_every_kill()
