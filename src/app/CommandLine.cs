@@ -17,6 +17,7 @@ public sealed class CommandLine
     public string? Scene;
     public string? AudioLog;
     public double? ReportMemoryEvery;
+    public double? MatchClock;
     public readonly List<(double At, string Path)> Screenshots = new();
     public bool ShowHelp;
     public string? Error;
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --demo                let the game play itself: start the first mission (or --scene) and hand the controls to the autopilot
           --audio-log FILE      write a line to FILE for every sound the audio device starts (windowed runs)
           --report-memory S     log the managed heap and resident memory every S seconds
+          --match-clock S       start team matches with S seconds on the clock instead of ten minutes
           --help                show this text
         """;
 
@@ -108,6 +110,13 @@ public sealed class CommandLine
                     {
                         if (TryFinite(rm, out var every) && every > 0) cl.ReportMemoryEvery = every;
                         else cl.Error = $"--report-memory wants a positive number of seconds, not '{rm}'";
+                    }
+                    break;
+                case "--match-clock":
+                    if (Next() is { } mc)
+                    {
+                        if (TryFinite(mc, out var clock) && clock > 0) cl.MatchClock = clock;
+                        else cl.Error = $"--match-clock wants a positive number of seconds, not '{mc}'";
                     }
                     break;
                 case "--screenshot-at":

@@ -111,6 +111,7 @@ public static class Program
         string? startScene = cl.Scene ?? (cl.Demo ? SceneNames.Episode(0) : null);
         if (startScene != null) GameScenes.EnsureProfile();
         if (cl.Demo) EmberStrike.Game.DemoAutopilot.Enable();
+        if (cl.MatchClock is { } clock) EmberStrike.Game.TeamMatchSettings.Current.ClockSeconds = (float)clock;
         SceneManager.LoadScene(startScene ?? GameScenes.FirstScene);
 
         int code = ExitOk;

@@ -14,6 +14,7 @@ public static class GameScenes
             .Add(ControllerScene.Definition)
             .Add(WarhouseEnvironment.Definition);
         for (int e = 0; e < 5; e++) catalog.Add(EpisodeScene.Definition(e));
+        for (int b = 0; b < SceneNames.Battlegrounds.Length; b++) catalog.Add(BattlegroundScene.Definition(b));
         return catalog;
     }
 

@@ -16,6 +16,8 @@ public sealed class StartupGuardTests
     [InlineData("--screenshot-at|-1=a.png", "--screenshot-at wants")]
     [InlineData("--report-memory|NaN", "--report-memory wants")]
     [InlineData("--report-memory|0", "--report-memory wants")]
+    [InlineData("--match-clock|0", "--match-clock wants")]
+    [InlineData("--match-clock|Infinity", "--match-clock wants")]
     [InlineData("--data-dir|''", "--data-dir wants a folder")]
     [InlineData("--data-dir|' '", "--data-dir wants a folder")]
     [InlineData("--input|''", "--input needs a value")]
@@ -33,10 +35,12 @@ public sealed class StartupGuardTests
     [Fact]
     public void Good_values_still_parse()
     {
-        var cl = CommandLine.Parse(new[] { "--seconds", "2.5", "--frames", "10", "--data-dir", "x", "--screenshot-at", "0=a.png", "--report-memory", "60" });
+        var cl = CommandLine.Parse(new[] { "--seconds", "2.5", "--frames", "10", "--data-dir", "x", "--screenshot-at", "0=a.png", "--report-memory", "60",
+            "--match-clock", "45" });
         Assert.Null(cl.Error);
         Assert.Equal(2.5, cl.Seconds);
         Assert.Equal(60, cl.ReportMemoryEvery);
+        Assert.Equal(45, cl.MatchClock);
         Assert.Equal((0.0, "a.png"), cl.Screenshots.Single());
     }
 

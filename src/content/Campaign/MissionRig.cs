@@ -80,6 +80,12 @@ public static class MissionRig
     public static readonly Template DeadPlayer = new("DeadPlayer", root =>
     {
         root.AddComponent<PlayerDyingHandlerScript>();
+        DeathCamera(root);
+    });
+
+    /// <summary>The low, tilted view from where the player fell.</summary>
+    public static void DeathCamera(GameObject root)
+    {
         var camGo = new GameObject("DeathCamera") { tag = "MainCamera" };
         camGo.transform.SetParent(root.transform, false);
         camGo.transform.localPosition = new Vector3(0f, DeathEyeHeight, 0f);
@@ -89,5 +95,5 @@ public static class MissionRig
         cam.nearClipPlane = 0.1f;
         cam.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<AudioListener>();
-    });
+    }
 }

@@ -69,10 +69,28 @@ public static class EpisodeScene
         EpisodeObjectives.Build(episode);
     }
 
-    /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
-    private static void EnsureRecord(int episode)
+    /// <summary>
+    /// The ground and every wall, building, crate, cover and ladder of <paramref name="map"/> under
+    /// <paramref name="env"/>, for other scenes built on the same legend; letters it does not know are left alone.
+    /// </summary>
+    internal static void BuildArchitecture(EpisodeTheme theme, string[] map, Transform env)
     {
-        if (MMDataPersistenceHolderScript.Instance != null) return;
+        _env = env;
+        float width = map[0].Length * EpisodeMaps.Cell, depth = map.Length * EpisodeMaps.Cell;
+        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, depth), theme.Ground);
+        var unused = new GameObject("UnusedPoints").transform;
+        for (int row = 0; row < map.Length; row++)
+            for (int col = 0; col < map[row].Length; col++)
+                if (map[row][col] is not ('P' or 'S' or 'E' or 'F'))
+                    BuildCell(theme, map[row][col], EpisodeMaps.CellCenter(map, row, col), unused, unused, unused, unused);
+        EngineObject.Destroy(unused.gameObject);
+        _env = null;
+    }
+
+    /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
+    internal static MMDataPersistenceHolderScript EnsureRecord(int episode)
+    {
+        if (MMDataPersistenceHolderScript.Instance is { } kept && kept != null) return kept;
         var go = new GameObject("MMDataPersistenceHolder");
         go.SetActive(false);
         var record = go.AddComponent<MMDataPersistenceHolderScript>();
@@ -85,9 +103,10 @@ public static class EpisodeScene
         }
         record.selectedEpisode = episode;
         go.SetActive(true);
+        return record;
     }
 
-    private static void Light(EpisodeTheme theme)
+    internal static void Light(EpisodeTheme theme)
     {
         RenderSettings.ambientLight = theme.Ambient;
         RenderSettings.skyColor = theme.Sky;

@@ -35,6 +35,8 @@ public static class PlayerAnimators
         var c = new RuntimeAnimatorController("DamageScreen");
         c.AddParameter("isHit", AnimatorControllerParameterType.Trigger);
         c.AddParameter("isDeath", AnimatorControllerParameterType.Trigger);
+        // A team-match respawn clears the death wash.
+        c.AddParameter("isIdle", AnimatorControllerParameterType.Trigger);
         var clear = c.AddState("Clear", Alpha("damage-clear", 0.1f, 0f, 0f));
         // A light wash: under steady fire a strong one would keep the whole view red.
         var hit = c.AddState("Hit", Alpha("damage-hit", 0.35f, 0.28f, 0f));
@@ -42,6 +44,7 @@ public static class PlayerAnimators
         c.AddAnyStateTransition(hit).AddCondition(AnimatorConditionMode.If, 0f, "isHit");
         c.AddAnyStateTransition(dead).AddCondition(AnimatorConditionMode.If, 0f, "isDeath");
         hit.AddTransition(clear, true);
+        c.AddAnyStateTransition(clear).AddCondition(AnimatorConditionMode.If, 0f, "isIdle");
         return c;
     }
 

@@ -161,6 +161,7 @@ public sealed class DemoAutopilot : EngineSystem
         var hud = GP_UIManagerScript.instance;
         var player = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Player;
         var cam = Camera.main;
+        ReportTeamMatch();
         if (player == null || cam == null || (hud != null && hud.isGamePause))
         {
             Release();
@@ -244,7 +245,8 @@ public sealed class DemoAutopilot : EngineSystem
         var gm = GameManagerScript.Instance;
         if (gm == null || ReferenceEquals(gm, _announced)) return;
         _announced = gm;
-        Debug.Log($"Demo autopilot plays mission {MissionLabel()}: {gm.totalInLevelEnemy} enemies");
+        if (gm.Mode == 1) Debug.Log($"Demo autopilot plays a team match in {SceneManager.GetActiveScene().name}");
+        else Debug.Log($"Demo autopilot plays mission {MissionLabel()}: {gm.totalInLevelEnemy} enemies");
         Array.Clear(_dry);
         _outOfGuns = false;
         _progressKills = -1;
@@ -253,6 +255,25 @@ public sealed class DemoAutopilot : EngineSystem
         _pickups.AddRange(EngineObject.FindObjectsOfType<InGameWeaponPickupScript>(includeInactive: true));
         if (gm.weaponPickUp != null && gm.weaponPickUp.GetComponent<InGameWeaponPickupScript>() is { } drop && !_pickups.Contains(drop))
             _pickups.Add(drop);
+    }
+
+    private DTMManagerScript? _teamMatchReported;
+
+    // One line when a team match the autopilot fought in is over, with its own share of the kills.
+    private void ReportTeamMatch()
+    {
+        var dtm = DTMManagerScript.Instance;
+        if (dtm == null || !dtm.matchOver || ReferenceEquals(dtm, _teamMatchReported)) return;
+        _teamMatchReported = dtm;
+        int seat = _caster != null ? _caster.playerID : -1;
+        int kills = 0, deaths = 0;
+        foreach (var p in dtm.teamAplayersData)
+            if (p.playerID == seat)
+            {
+                kills = p.playerKills;
+                deaths = p.playerDeaths;
+            }
+        Debug.Log($"Demo autopilot fought the team match to its end: blue {dtm.TeamAKills}, red {dtm.TeamBKills}; own {kills} kills, {deaths} deaths");
     }
 
     // One line when kills stop coming for a long time while enemies are left, so a stuck soak shows where.

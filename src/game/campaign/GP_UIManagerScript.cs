@@ -473,11 +473,16 @@ public class GP_UIManagerScript : Component
 
     public void ToSetPlayerUI(bool toSet) => SetAll(controllerUI, toSet);
 
+    /// <summary>
+    /// The touch layer goes by its canvas: a disabled canvas group stops applying its alpha, so it
+    /// would show the layer instead of hiding it.
+    /// </summary>
     public void ToSetTDMPlayerUI(bool toSet)
     {
         SetAll(TDMPlayerUI, toSet);
         var touch = TouchLayer();
-        if (touch != null) touch.enabled = toSet;
+        var canvas = touch != null ? touch.GetComponent<Canvas>() : null;
+        if (canvas != null) canvas.enabled = toSet;
     }
 
     public void ToSetMainCanvas(float value)

@@ -44,7 +44,7 @@ public class HealthScript : Component
         }
         if (damage > RagdollDamage) isAnimDie = false;
 
-        SoldierAILink.OnHit(gameObject);
+        SoldierAILink.OnHit(gameObject, HitByPlayer());
         health -= damage;
 
         var wrapper = enemyWrapper;
@@ -156,13 +156,13 @@ public class HealthScript : Component
     /// <summary>Team-match kill feed and the player's share of it.</summary>
     public void ShowKillSlide()
     {
-        var dtm = CampaignLinks.Instance("DTMManagerScript");
+        var dtm = DTMManagerScript.Instance;
         if (killByTeamID == 0)
         {
             if (dtm != null)
             {
-                FeedLine(dtm, "teamAplayersData", "teamBplayersData");
-                CampaignLinks.Call(dtm, "DoIncrementInTeamAKills");
+                FeedLine(dtm, 0);
+                dtm.DoIncrementInTeamAKills();
             }
             var fire = FindObjectOfType<raycastfire>();
             if (fire != null && fire.playerID == hitBy)
@@ -172,15 +172,15 @@ public class HealthScript : Component
                 {
                     var adder = holder.transform.GetChild(0).gameObject;
                     if (!adder.activeSelf) adder.SetActive(true);
-                    else adder.SendMessage("InCreaseDamagepoint", SendMessageOptions.DontRequireReceiver);
+                    else if (adder.GetComponent<TDMKillCalcScipt>() is { } points) points.InCreaseDamagepoint();
                 }
                 ProfileGuard.Add("PlayerKills", 1);
             }
         }
         else if (killByTeamID == 1 && dtm != null)
         {
-            FeedLine(dtm, "teamBplayersData", "teamAplayersData");
-            CampaignLinks.Call(dtm, "DoIncrementInTeamBKills");
+            FeedLine(dtm, 1);
+            dtm.DoIncrementInTeamBKills();
         }
     }
 
@@ -197,32 +197,28 @@ public class HealthScript : Component
 
     private void ReportTeamKill()
     {
-        var dtm = CampaignLinks.Instance("DTMManagerScript");
+        var dtm = DTMManagerScript.Instance;
         if (dtm == null) return;
-        if (killByTeamID == 0) CampaignLinks.Call(dtm, "IncreamntInTeamAKillsCounter", hitBy);
-        else if (killByTeamID == 1) CampaignLinks.Call(dtm, "IncreamntInTeamBKillsCounter", hitBy);
+        if (killByTeamID == 0) dtm.IncreamntInTeamAKillsCounter(hitBy);
+        else if (killByTeamID == 1) dtm.IncreamntInTeamBKillsCounter(hitBy);
     }
 
-    private void FeedLine(Component dtm, string killerTeam, string victimTeam)
+    // The killer from the killing side's roster, the victim from the other side's.
+    private void FeedLine(DTMManagerScript dtm, int killerTeam)
     {
-        if (killGUIHandler == null) return;
-        string killer = RosterName(dtm, killerTeam, hitBy);
-        string victim = RosterName(dtm, victimTeam, killPerson);
-        killGUIHandler.ShowKIllSlide(killer, victim, 0);
+        dtm.FeedKill(killGUIHandler, killerTeam, hitBy, killPerson);
     }
 
-    private static string RosterName(Component dtm, string team, int index)
+    // Outside team matches only the player's weapons reach an enemy; in one, the last attacker's seat says.
+    private bool HitByPlayer()
     {
-        var list = CampaignLinks.Get<IList?>(dtm, team, null);
-        if (list == null || index < 0 || index >= list.Count) return "";
-        return CampaignLinks.Get(list[index], "playerName", "");
+        var dtm = DTMManagerScript.Instance;
+        if (dtm == null) return true;
+        var owner = dtm.OwnPlayer != null ? dtm.OwnPlayer.GetComponent<playercontroller>() : null;
+        return killByTeamID == 0 && owner != null && owner.rFire != null && owner.rFire.playerID == hitBy;
     }
 
-    private bool IsTeammate()
-    {
-        var t = CampaignLinks.GameType("PlayerCompanionHandlerScript");
-        return t != null && GetComponent(t) != null;
-    }
+    private bool IsTeammate() => GetComponent<PlayerCompanionHandlerScript>() != null;
 
     private static void OfferCompanionRespawn()
     {

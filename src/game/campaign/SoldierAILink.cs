@@ -20,13 +20,15 @@ public static class SoldierAILink
 
     /// <summary>
     /// Hits on an enemy come almost always from the player (bullets of the companion carry no
-    /// attacker), so an enemy turns towards the player; a friendly only flinches and may dodge.
+    /// attacker), so an enemy turns towards the player; a friendly only flinches and may dodge. In a
+    /// team match soldiers shoot each other too: a hit the player did not make names no attacker here,
+    /// and the soldier's own AI turns to whoever fired.
     /// </summary>
-    public static void OnHit(GameObject soldier)
+    public static void OnHit(GameObject soldier, bool byPlayer = true)
     {
         var agent = Agent(soldier);
         if (agent == null) return;
-        var attacker = agent.side == AISide.Enemy ? GameObject.FindWithTag("Player") : null;
+        var attacker = agent.side == AISide.Enemy && byPlayer ? GameObject.FindWithTag("Player") : null;
         agent.OnHit(attacker);
     }
 

@@ -400,10 +400,12 @@ public class playercontroller : Component
         if (record != null && record.selectedMode == 1)
         {
             gameObject.SetActive(false);
-            var links = EmberStrike.Engine.Engine.Current.TryGetSystem<PlayerLinks>();
-            links?.setTeamMatchPlayerUI?.Invoke(false);
+            var hud = GP_UIManagerScript.instance;
+            if (hud != null) hud.ToSetTDMPlayerUI(false);
+            var dtm = DTMManagerScript.Instance;
+            if (dtm != null && rFire != null) dtm.IncreamntInTeamADeathsCounter(rFire.playerID);
             if (TDM_Deadplayer != null) Instantiate(TDM_Deadplayer, t.position, t.rotation);
-            links?.teamMatchDeath?.Invoke(this);
+            if (dtm != null) dtm.RespawnPlayer();
         }
         else
         {

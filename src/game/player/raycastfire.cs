@@ -47,6 +47,13 @@ public class raycastfire : Component
         for (int i = 0; i < projectilecount; i++) firebullet();
     }
 
+    private void RecordAttacker(GameObject part)
+    {
+        var box = part.GetComponent<AIHitBox>();
+        var health = box != null && box.owner != null ? box.owner.GetComponent<HealthScript>() : part.GetComponentInParent<HealthScript>();
+        if (health != null) health.RecordhitByEnemyID(playerID);
+    }
+
     public void firebullet()
     {
         var t = transform;
@@ -62,6 +69,8 @@ public class raycastfire : Component
         float ownDamage = damage;
         // Outside missions there is no mission manager: every hit is delivered by the ray.
         var gm = GameManagerScript.Instance;
+        // The last attacker credits team-match kills, a shot to the head as much as one to the body.
+        if (target.CompareTag("Headshot") || target.CompareTag("HitBox")) RecordAttacker(target);
         if (target.CompareTag("Headshot") && !isOneHS)
         {
             damage = HeadshotDamage;
@@ -75,10 +84,6 @@ public class raycastfire : Component
         else if (target.CompareTag("HitBox"))
         {
             if (gm != null) gm.TriggerFloatingDamage(target, 0);
-            // The last attacker credits team-match kills.
-            var part = target.GetComponent<AIHitBox>();
-            var health = part != null && part.owner != null ? part.owner.GetComponent<HealthScript>() : null;
-            if (health != null) health.RecordhitByEnemyID(playerID);
         }
 
         var body = hit.rigidbody;

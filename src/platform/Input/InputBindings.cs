@@ -237,6 +237,8 @@ public sealed class InputBindings
         Add(b, "Weapon3", new[] { KeyCode.Alpha3 });
         Add(b, "Weapon4", new[] { KeyCode.Alpha4 });
         Add(b, "Pause", new[] { KeyCode.Escape }, GamepadButton.Start);
+        // Held in a team match; Tab stays the touch-layer switch.
+        Add(b, "Scoreboard", new[] { KeyCode.BackQuote }, GamepadButton.DpadDown);
         return b;
     }
 

@@ -59,6 +59,9 @@ public sealed class AIAgent : Component
     /// <summary>Raised when a reload starts (the reload voice cue).</summary>
     [NonSerialized] public Action? onReload;
 
+    /// <summary>Hunts whichever opponent is nearest, the player among them, instead of always the player.</summary>
+    public bool huntNearest;
+
     [NonSerialized] public AISquadLeader? leader;
     [NonSerialized] public int squadSlot = -1;
 
@@ -96,6 +99,8 @@ public sealed class AIAgent : Component
     [NonSerialized] private Vector3 _coverPoint;
     [NonSerialized] private float _coverRetryAt;
     [NonSerialized] private float _huntAt;
+    [NonSerialized] private float _retreatUntil = float.NegativeInfinity;
+    [NonSerialized] private Vector3 _retreatPoint;
 
     /// <summary>Seconds between a hunting soldier's fresh looks at where its quarry is.</summary>
     public const float HuntInterval = 3f;
@@ -120,6 +125,7 @@ public sealed class AIAgent : Component
     public float reactionLeft => _reactionLeft;
     public IReadOnlyList<Vector3> path => _path;
     public float currentSpeed => _currentSpeed;
+    public bool isRetreating => Time.time < _retreatUntil;
 
     protected override void Awake()
     {
@@ -174,6 +180,16 @@ public sealed class AIAgent : Component
     public void MoveTo(Vector3 point)
     {
         _home = point;
+        SetGoal(point, force: true);
+    }
+
+    /// <summary>Falls back to <paramref name="point"/> for a while, still firing at what it sees on the way.</summary>
+    public void Retreat(Vector3 point, float seconds)
+    {
+        if (_stopped) return;
+        _retreatPoint = point;
+        _retreatUntil = Time.time + seconds;
+        _phase = TacticalPhase.Open;
         SetGoal(point, force: true);
     }
 
@@ -327,6 +343,11 @@ public sealed class AIAgent : Component
     private void Decide(float now)
     {
         var pos = transform.position;
+        if (now < _retreatUntil)
+        {
+            SetGoal(_retreatPoint, force: false);
+            return;
+        }
         if (_target == null)
         {
             var per = Perception;
@@ -470,12 +491,17 @@ public sealed class AIAgent : Component
         }
     }
 
-    // The player for enemies, else the nearest soldier of the other side.
+    // The player for enemies (unless they hunt the nearest), else the nearest opponent.
     private GameObject? Quarry(Vector3 pos)
     {
-        if (side == AISide.Enemy && _system!.Player is { } player && IsOpponent(player)) return player;
         GameObject? best = null;
         float bestD = float.PositiveInfinity;
+        if (side == AISide.Enemy && _system!.Player is { } player && IsOpponent(player))
+        {
+            if (!huntNearest) return player;
+            best = player;
+            bestD = Vector3.DistanceSquared(pos, player.transform.position);
+        }
         var agents = _system!.Agents;
         for (int i = 0; i < agents.Count; i++)
         {

@@ -189,22 +189,36 @@ public class HealthTests
     }
 
     [Fact]
-    public void A_team_match_death_hands_over_once_and_keeps_the_player()
+    public void A_team_match_death_scores_once_for_red_keeps_the_player_and_brings_it_back_after_five_seconds()
     {
         var f = PlayerFixture.Create();
         var record = new GameObject("Record").AddComponent<MMDataPersistenceHolderScript>();
         record.selectedMode = 1;
+        record.TeamBlueNames.AddRange(new[] { "Mate", "Me" });
+        record.TeamRedNames.Add("Foe");
         MMDataPersistenceHolderScript.Instance = record;
-        int deaths = 0;
-        bool? ui = null;
-        PlayerLinks.Current.teamMatchDeath = _ => deaths++;
-        PlayerLinks.Current.setTeamMatchPlayerUI = v => ui = v;
+        f.Pc.rFire!.playerID = 1;
+        var managerGo = new GameObject("Manager");
+        managerGo.SetActive(false);
+        var dtm = managerGo.AddComponent<DTMManagerScript>();
+        dtm.OwnPlayer = f.Pc.gameObject;
+        dtm.playerHealth = 800f;
+        managerGo.SetActive(true);
+        f.Frames(2);
+
         f.Pc.hitpoints = -5f;
         f.Frames(5);
-        Assert.Equal(1, deaths);
-        Assert.False(ui);
+        Assert.Equal(1, dtm.TeamBKills);
+        Assert.Equal(new[] { 0, 1 }, dtm.teamAplayersData.Select(p => p.playerDeaths));
         Assert.False(f.Pc.gameObject.activeSelf);
         Assert.True(f.Pc.gameObject != null);
+
+        f.H.Seconds(4.8);
+        Assert.False(f.Pc.gameObject.activeSelf);
+        f.H.Seconds(0.4);
+        Assert.True(f.Pc.gameObject.activeSelf);
+        Assert.Equal(800f, f.Pc.hitpoints);
+        Assert.Equal(1, dtm.TeamBKills);
         MMDataPersistenceHolderScript.Instance = null;
     }
 }

@@ -56,6 +56,7 @@ public sealed class PlayerJourney
         Mission(0, 1, autopilot: false);
         Mission(1, EpisodeObjectives.BombMissions[0], autopilot: true);
         FiringRange();
+        TeamMatch();
         foreach (var scene in new[] { SceneNames.ReturnFromStore, SceneNames.WeaponSelection, SceneNames.Controller, SceneNames.SoloIntro })
             Stay(scene, 4);
         Collect();
@@ -150,6 +151,18 @@ public sealed class PlayerJourney
         // The count-up, a reward, and the autopilot's press on the result screen.
         s.H.Seconds(8);
         Notes.Add($"episode {episode} mission {mission}{(special ? " (boss)" : "")}: {end} after {took?.ToString("F0") ?? "-"} s");
+    }
+
+    /// <summary>A team match on a short clock under the autopilot, to its result banner and summary.</summary>
+    private void TeamMatch()
+    {
+        var s = Boot(SceneNames.Battlegrounds[0], FreshProfile.Copy());
+        TeamMatchSettings.Current.ClockSeconds = 20f;
+        SceneManager.LoadScene(SceneNames.Battlegrounds[0]);
+        s.H.Frames(2);
+        DemoAutopilot.Enable();
+        var took = s.H.Until(() => Showing(BattlegroundHud.SummaryName), 60);
+        Notes.Add($"team match: summary after {took?.ToString("F0") ?? "never"} s");
     }
 
     private void FiringRange()

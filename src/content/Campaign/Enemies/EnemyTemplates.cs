@@ -173,7 +173,7 @@ public static class EnemyTemplates
         SetLayers(root, CompanionLayer);
     }
 
-    private static void Dressing(GameObject root, AIWrapperScript wrapper, float s, MapMarkerKind mark)
+    internal static void Dressing(GameObject root, AIWrapperScript wrapper, float s, MapMarkerKind mark)
     {
         var coins = new GameObject("CoinPoint");
         coins.transform.SetParent(root.transform, false);
@@ -237,7 +237,7 @@ public static class EnemyTemplates
     });
 
     // The report each soldier's gun makes, by the gun it carries.
-    private static string ReportOf(EnemyKind kind) => kind switch
+    internal static string ReportOf(EnemyKind kind) => kind switch
     {
         EnemyKind.Pistol => "pistol",
         EnemyKind.Shotgun => "shotgun",
@@ -246,7 +246,7 @@ public static class EnemyTemplates
         _ => "rifle",
     };
 
-    private static AIAgent Agent(GameObject root, HealthScript health, SoldierFigure figure, AISide side, EnemyLoadout l, string report)
+    internal static AIAgent Agent(GameObject root, HealthScript health, SoldierFigure figure, AISide side, EnemyLoadout l, string report)
     {
         var muzzle = figure.muzzle;
         var agent = root.AddComponent<AIAgent>();
@@ -286,7 +286,7 @@ public static class EnemyTemplates
     internal static GameObject Part(Transform parent, PrimitiveType shape, string name, Vector3 at, Vector3 size, Color color) =>
         Primitives.CreateChild(parent, shape, name, at, size, color);
 
-    private static void SetLayers(GameObject go, int layer)
+    internal static void SetLayers(GameObject go, int layer)
     {
         go.layer = layer;
         for (int i = 0; i < go.transform.childCount; i++) SetLayers(go.transform.GetChild(i).gameObject, layer);

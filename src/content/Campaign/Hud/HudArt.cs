@@ -25,12 +25,21 @@ public static class HudArt
     });
 
     /// <summary>The level of <paramref name="episode"/> seen from above, north up: walls, buildings, crates, cover.</summary>
-    public static Sprite LevelMap(int episode)
+    public static Sprite LevelMap(int episode) => Maps[episode] ??= Draw("hud-map-" + episode, EpisodeMaps.Themes[episode].Map);
+
+    private static readonly Dictionary<string, Sprite> Named = new();
+
+    /// <summary>Another scene's map on the episodes' legend, drawn the same way and kept by its name.</summary>
+    public static Sprite LevelMap(string name, string[] map)
     {
-        if (Maps[episode] is { } made) return made;
-        var map = EpisodeMaps.Themes[episode].Map;
+        if (!Named.TryGetValue(name, out var made)) Named[name] = made = Draw("hud-map-" + name, map);
+        return made;
+    }
+
+    private static Sprite Draw(string name, string[] map)
+    {
         int cols = map[0].Length, rows = map.Length, k = MapPixelsPerCell;
-        var tex = new Texture2D(cols * k, rows * k, "hud-map-" + episode);
+        var tex = new Texture2D(cols * k, rows * k, name);
         var ground = new Color(1f, 1f, 1f, 0.12f);
         var wall = new Color(0.92f, 0.92f, 0.9f, 0.9f);
         var building = new Color(0.7f, 0.72f, 0.78f, 0.85f);
@@ -61,7 +70,7 @@ public static class HudArt
             }
         }
         tex.Apply();
-        return Maps[episode] = Sprite.Create(tex, "hud-map-" + episode);
+        return Sprite.Create(tex, name);
     }
 
     // distance(x, y) > 0 inside the shape, in units of the picture's size; x, y run -0.5 … 0.5.

@@ -25,15 +25,7 @@ public static class MiniMapHud
 
         var rotor = UIFactory.Rect(frame.transform, "Rotor", UIFactory.Center, Vector2.Zero, Vector2.Zero);
         map.rotor = rotor;
-        if (episode is int e)
-        {
-            var level = EpisodeMaps.Themes[e].Map;
-            float cell = EpisodeMaps.Cell * map.Scale;
-            var picture = UIFactory.Image(rotor.transform, "Level", UIFactory.Center, Vector2.Zero,
-                new Vector2(level[0].Length * cell, level.Length * cell), Color.white, HudArt.LevelMap(e));
-            picture.raycastTarget = false;
-            map.levelPicture = picture.rectTransform;
-        }
+        if (episode is int e) ShowLevel(map, EpisodeMaps.Themes[e].Map, HudArt.LevelMap(e));
 
         map.markerLayer = UIFactory.Rect(frame.transform, "Marks", UIFactory.Center, Vector2.Zero, Vector2.Zero);
 
@@ -45,5 +37,18 @@ public static class MiniMapHud
         north.bold = true;
         map.north = north.rectTransform;
         return map;
+    }
+
+    /// <summary>Lays <paramref name="level"/>'s picture under the marks, turning with the view.</summary>
+    public static void ShowLevel(MiniMap map, string[] level, Sprite picture)
+    {
+        if (map.rotor == null) return;
+        float cell = EpisodeMaps.Cell * map.Scale;
+        var image = UIFactory.Image(map.rotor.transform, "Level", UIFactory.Center, Vector2.Zero,
+            new Vector2(level[0].Length * cell, level.Length * cell), Color.white, picture);
+        image.raycastTarget = false;
+        // Under the marks and the player's arrow, which sit on later layers.
+        image.transform.SetAsFirstSibling();
+        map.levelPicture = image.rectTransform;
     }
 }

@@ -13,7 +13,7 @@ public static class SettingsScreen
         ("Jump", "Jump"), ("Crouch", "Crouch"), ("Run1", "Sprint"),
         ("Fire1", "Fire"), ("Aim", "Aim down sights"), ("Reload", "Reload"), ("ThrowGrenade", "Grenade"), ("Melee", "Health kit / melee"), ("QuickMelee", "Quick knife"),
         ("Weapon1", "Primary weapon"), ("Weapon2", "Secondary weapon"), ("Weapon3", "Knife"),
-        ("NextWeapon", "Next weapon"), ("PrevWeapon", "Previous weapon"), ("Pause", "Pause"),
+        ("NextWeapon", "Next weapon"), ("PrevWeapon", "Previous weapon"), ("Pause", "Pause"), ("Scoreboard", "Scoreboard"),
     };
 
     public static GameObject Build(MenuBuild mb)
