@@ -10,11 +10,11 @@ namespace EmberStrike.Content;
 public static class BattlegroundHud
 {
     public const string CanvasName = "TeamMatchHud", ScreensCanvasName = "TeamMatchScreens";
-    public const string ScoreboardName = "Scoreboard", SummaryName = "TeamMatchSummary";
+    public const string ScoreboardName = "Scoreboard", SummaryName = TeamResultPanel.PanelName;
     public const string VictoryName = "TeamVictoryTag", DefeatName = "TeamDefeatTag";
     public const string RespawnName = "RespawnCountdown", InvincibleName = "SpawnProtection", PointsName = "KillPoints";
     public const string PointAdderTag = "PointAdderHolder";
-    public const string NextButton = "BtnNextTDMMatch";
+    public const string NextButton = TeamResultPanel.NextButtonName;
     /// <summary>Real seconds a result banner shows before the summary replaces it.</summary>
     public const float BannerSeconds = 2.5f;
 
@@ -35,8 +35,10 @@ public static class BattlegroundHud
 
         var screens = UIFactory.Canvas(ScreensCanvasName, sortingOrder: 21);
         var board = Scoreboard(screens.transform, ScoreboardName, alwaysShown: false);
-        // The one screen both banners lead to, built in one place so a fuller result screen can take it over.
-        var summary = Summary(screens.transform);
+        // The result both banners lead to: both sides ranked, the pay and the way to the next match.
+        var result = TeamResultPanel.Build(screens.transform);
+        result.playerSeat = BattlegroundSoldiers.PlayerSeat;
+        var summary = result.gameObject;
         var victory = Banner(screens.transform, VictoryName, "VICTORY", Palette.Ember, summary, group, failed: false, out var victoryText);
         var defeat = Banner(screens.transform, DefeatName, "DEFEAT", DTMManagerScript.RedSide, summary, group, failed: true, out _);
         // The summary takes the whole view: the banner it follows and the play HUD go when it opens.
@@ -169,20 +171,6 @@ public static class BattlegroundHud
         }
         panel.gameObject.SetActive(false);
         return board;
-    }
-
-    // The end-of-match summary: the outcome over both ranked rosters, and the way back to the team screens.
-    private static GameObject Summary(Transform parent)
-    {
-        var screen = UIFactory.Panel(parent, SummaryName, Palette.Scrim);
-        var t = screen.transform;
-        var title = Label(t, "Outcome", "", 60f, UIFactory.Center, new Vector2(0, -250), Palette.Ember, 800f, TextAnchor.MiddleCenter);
-        title.bold = true;
-        screen.gameObject.AddComponent<TeamMatchSummary>().outcome = title;
-        Scoreboard(t, "SummaryBoard", alwaysShown: true);
-        UIFactory.Button(t, NextButton, "Next match", UIFactory.Center, new Vector2(0, 240), new Vector2(260, 56), TeamMatchSummary.BackToTeamScreens);
-        screen.gameObject.SetActive(false);
-        return screen.gameObject;
     }
 
     private static GameObject Banner(Transform parent, string name, string text, Color color, GameObject summary, CanvasGroup hudGroup, bool failed,

@@ -73,8 +73,14 @@ public class TDMVictoryDefeatScript : Component
         StartCoroutine(CountDown());
     }
 
-    private static TeamMatchRows FromRecord()
+    /// <summary>The seat the player holds on the blue side, for marking the player's row of a match's score.</summary>
+    public int playerSeat = 1;
+
+    private TeamMatchRows FromRecord()
     {
+        // In a battleground the score manager holds every soldier's kills and deaths.
+        if (DTMManagerScript.Instance is { } dtm)
+            return TeamMatchRows.FromRecords(dtm.teamAplayersData, dtm.teamBplayersData, dtm.TeamAKills, dtm.TeamBKills, playerSeat);
         var record = SelectionKit.FindRecord();
         if (record == null) return new TeamMatchRows();
         return TeamMatchRows.FromNames(record.TeamBlueNames, record.TeamRedNames, ProfileStore.GetString("PlayerName"));

@@ -82,7 +82,7 @@ public sealed class MatchClockTests
         h.Seconds(BattlegroundHud.BannerSeconds + 0.3);
         Assert.True(MatchScene.Showing(BattlegroundHud.SummaryName));
         Assert.False(MatchScene.Showing(BattlegroundHud.VictoryName) || MatchScene.Showing(BattlegroundHud.DefeatName));
-        Assert.Equal(won ? (blue > red ? "VICTORY" : "DRAW") : "DEFEAT", GameObject.Find("Outcome")!.GetComponent<Text>()!.text);
+        Assert.Equal(won ? (blue > red ? "VICTORY" : "DRAW") : "DEFEAT", GameObject.Find("OutcomeText")!.GetComponent<Text>()!.text);
         Time.timeScale = 1f;
     }
 }
