@@ -67,6 +67,7 @@ public static class EpisodeScene
         EpisodeWeather.Dress(data, episode, pc.transform);
         EpisodeScripting.Build(episode, pc, hud, cutScenes);
         EpisodeObjectives.Build(episode);
+        EpisodeHazards.Build(map, MMDataPersistenceHolderScript.Instance?.selectedMission ?? 0);
     }
 
     /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>

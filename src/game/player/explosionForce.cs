@@ -1,9 +1,10 @@
 namespace EmberStrike.Game;
 
 /// <summary>
-/// Every blast in the game (grenades, rockets): its sound, a push on the bodies around it and damage to
+/// Every blast in the game (grenades, rockets, mines, fuel drums): its sound, a push on the bodies around it and damage to
 /// the enemies in reach. Each enemy hit box inside the sphere takes the damage once, so a soldier caught
-/// whole suffers more than one clipped at the edge; nothing else is hurt.
+/// whole suffers more than one clipped at the edge; nothing else is hurt,
+/// but fuel drums in reach are set off.
 /// </summary>
 public class explosionForce : Component
 {
@@ -63,6 +64,9 @@ public class explosionForce : Component
             }
             if (c.gameObject.layer == raycastfire.EnemyLayer)
                 c.gameObject.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+            // drums in reach go off a moment later; one already spent (this blast's own) is left alone
+            var drum = c.GetComponentInParent<ExplosiveBarrel>();
+            if (drum != null) drum.CatchBlast();
         }
     }
 }
