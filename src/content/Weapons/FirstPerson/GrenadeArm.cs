@@ -126,7 +126,7 @@ public static class GrenadeArm
         return go.transform;
     }
 
-    /// <summary>Every gun and the knife throw with the same arm.</summary>
+    /// <summary>Every gun, the knife and the detonator throw with the same arm.</summary>
     public static void Fit(List<Transform?> models, Transform arm)
     {
         foreach (var m in models)
@@ -136,6 +136,8 @@ public static class GrenadeArm
             if (gun != null) gun.grenadethrower = arm;
             var blade = m.GetComponent<knife>();
             if (blade != null) blade.grenadethrower = arm;
+            var detonator = m.GetComponent<remoter>();
+            if (detonator != null) detonator.grenadethrower = arm;
         }
     }
 

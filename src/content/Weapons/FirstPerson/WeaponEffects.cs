@@ -50,6 +50,7 @@ public static class WeaponEffects
         PrewarmAsleep(GrenadeArm.RocketBlast, 2);
         PrewarmAsleep(Hazards.MineBlast, 2);
         PrewarmAsleep(Hazards.BarrelBlast, GrenadeArm.PooledBlasts);
+        PrewarmAsleep(RemoteBombModel.Blast, 2);
     }
 
     /// <summary>
