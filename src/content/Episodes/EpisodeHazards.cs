@@ -3,7 +3,7 @@ namespace EmberStrike.Content;
 /// <summary>
 /// Fuel drums and land mines laid over an episode level. Pairs of drums stand against the boundary wall
 /// where soldiers come in, so a shot at the right moment takes a group with them; from the sixth mission
-/// on, mines guard the enemy side of the low cover walls.
+/// on, mines guard the enemy side of the low cover walls; a cache of remote charges waits in a far corner.
 /// </summary>
 public static class EpisodeHazards
 {
@@ -13,7 +13,7 @@ public static class EpisodeHazards
     /// <summary>Metres between the two drums of a pair: close enough that one sets off the other.</summary>
     public const float PairGap = 1.6f;
 
-    public static Transform Build(string[] map, int mission)
+    public static Transform Build(string[] map, int mission, GP_UIManagerScript? hud = null)
     {
         var root = new GameObject(RootName).transform;
         float c = EpisodeMaps.Cell;
@@ -38,6 +38,7 @@ public static class EpisodeHazards
                     Hazards.Mine(EpisodeMaps.CellCenter(map, row - 1, col), root);
                 }
             }
+        if (hud != null) ExplosivesCache.Build(map, root, hud);
         return root;
     }
 }

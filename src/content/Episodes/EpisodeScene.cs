@@ -67,7 +67,7 @@ public static class EpisodeScene
         EpisodeWeather.Dress(data, episode, pc.transform);
         EpisodeScripting.Build(episode, pc, hud, cutScenes);
         EpisodeObjectives.Build(episode);
-        EpisodeHazards.Build(map, MMDataPersistenceHolderScript.Instance?.selectedMission ?? 0);
+        EpisodeHazards.Build(map, MMDataPersistenceHolderScript.Instance?.selectedMission ?? 0, hud);
     }
 
     /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
