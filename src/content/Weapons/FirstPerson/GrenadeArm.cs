@@ -122,8 +122,34 @@ public static class GrenadeArm
         source.playOnAwake = false;
         thrower.myAudioSource = source;
         thrower.throwSound = SoundLibrary.KnifeSlash(0);
+        Arc(player, hand.transform, thrower.inventory);
         go.SetActive(false);
         return go.transform;
+    }
+
+    private static readonly Color ArcNear = new(1f, 0.85f, 0.35f, 0.85f), ArcFar = new(1f, 0.55f, 0.2f, 0.35f), Landing = new(1f, 0.6f, 0.2f, 0.45f);
+
+    /// <summary>The aiming arc shown while the grenade button is held, and the ring where it lands.</summary>
+    private static void Arc(Transform player, Transform hand, weaponselector? inventory)
+    {
+        var go = new GameObject("GrenadeArc");
+        go.transform.SetParent(player, false);
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.startWidth = 0.035f;
+        line.endWidth = 0.02f;
+        line.startColor = ArcNear;
+        line.endColor = ArcFar;
+        var ring = Primitives.CreateChild(go.transform, PrimitiveType.Cylinder, "Landing", Vector3.Zero, new Vector3(1.2f, 0.01f, 1.2f), Landing);
+        ring.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Landing, "grenade landing") { unlit = true, emissionColor = Landing };
+        var preview = go.AddComponent<GrenadeArcPreview>();
+        preview.line = line;
+        preview.landing = ring.transform;
+        preview.hand = hand;
+        preview.inventory = inventory;
+        preview.throwforce = ThrowForce;
+        preview.grenadeMass = GrenadeMass;
+        preview.mask = Physics.DefaultRaycastLayers & ~(1 << PlayerRig.PlayerLayer) & ~(1 << PlayerRig.WeaponViewLayer) & ~(1 << GrenadeLayer);
     }
 
     /// <summary>Every gun, the knife and the detonator throw with the same arm.</summary>
