@@ -2,8 +2,8 @@ namespace EmberStrike.Game;
 
 /// <summary>
 /// While the grenade button is held, a dotted arc from the hand shows where a grenade let go now would
-/// fly, with a ring where it first meets the ground. It is the same flight the arm gives the grenade: the
-/// throw's push over one physics step, then gravity, until the fuse.
+/// fly, with a ring where it first meets the ground. It is the same flight the arm gives the grenade: its
+/// launch speed, then gravity, until the fuse.
 /// </summary>
 public class GrenadeArcPreview : Component
 {
@@ -40,9 +40,7 @@ public class GrenadeArcPreview : Component
     public Vector3 Trace()
     {
         var from = hand!;
-        // the arm pushes with (0, force/4, force) in the hand's frame for one physics step
-        var push = from.TransformDirection(new Vector3(0f, throwforce * 0.25f, throwforce));
-        var v = push / Math.Max(grenadeMass, 0.01f) * Time.fixedDeltaTime;
+        var v = from.TransformDirection(throwgrenade.LaunchVelocity(throwforce, grenadeMass));
         var g = Physics.gravity;
         var p = from.position;
         float dt = fuse / (Points - 1);

@@ -18,10 +18,14 @@ public class GrenadeArcTests
         return (h, EngineObject.FindObjectOfType<GrenadeArcPreview>()!, pc);
     }
 
-    [Fact]
-    public void Holding_the_button_shows_the_arc_and_the_grenade_lands_by_its_ring()
+    // 0.01 is the physics step the last bullet's slow motion leaves for the rest of the run
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    public void Holding_the_button_shows_the_arc_and_the_grenade_lands_by_its_ring_whatever_the_physics_step(float step)
     {
         var (h, arc, _) = Mission();
+        Time.fixedDeltaTime = step;
         Assert.False(arc.showing);
         Input.SetVirtualButton("ThrowGrenade", true);
         h.Frames(10);
@@ -30,7 +34,7 @@ public class GrenadeArcTests
         Assert.True(arc.landing!.gameObject.activeSelf, "the arc meets the ground ahead");
         var ring = arc.landing.position;
         var hand = arc.hand!.position;
-        Assert.True(Vector3.Distance(new Vector3(ring.X, 0f, ring.Z), new Vector3(hand.X, 0f, hand.Z)) > 3f, "the ring lies well ahead: " + ring);
+        Assert.True(Vector3.Distance(new Vector3(ring.X, 0f, ring.Z), new Vector3(hand.X, 0f, hand.Z)) > 6f, "the ring lies well ahead: " + ring);
 
         Input.SetVirtualButton("ThrowGrenade", false);
         h.Frames(1);
