@@ -93,6 +93,7 @@ public class remoter : Component
             if (inventory != null) inventory.InitCurrentWeaponAmmo(ammo);
         }
         if (inventory != null) inventory.showAIM(false);
+        ShowClipSize();
         if (myanimation != null) myanimation.Stop();
         if (isreloading) return;
         if (myAudioSource != null && readySound != null)
@@ -122,7 +123,15 @@ public class remoter : Component
     {
         if (count <= 0) return;
         currentammo += count;
+        clipSize = Math.Max(clipSize, currentammo);
+        if (isActiveAndEnabled) ShowClipSize();
         if (handbomb != null && bombInstance == null) handbomb.SetActive(true);
+    }
+
+    // the HUD's "of" count: the charges the detonator holds when full
+    private void ShowClipSize()
+    {
+        if (inventory != null && inventory.clipSizeTM != null) inventory.clipSizeTM.text = NumberText.Of(clipSize);
     }
 
     protected override void Update()

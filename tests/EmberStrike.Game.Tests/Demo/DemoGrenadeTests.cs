@@ -6,12 +6,19 @@ namespace EmberStrike.Game.Tests;
 [Collection("Game")]
 public sealed class DemoGrenadeTests
 {
+    // Two soldiers 2.5 m apart, nine metres south of the player: in sight, in reach of one blast.
+    private static HealthScript[] Pair(float health)
+    {
+        var pair = new[] { DemoLevel.Soldier(DemoLevel.PlayerSpot + new Vector3(-1.2f, 0f, -9f)), DemoLevel.Soldier(DemoLevel.PlayerSpot + new Vector3(1.2f, 0f, -9.5f)) };
+        foreach (var s in pair) s.health = health;
+        return pair;
+    }
+
     [Fact]
     public void Two_soldiers_standing_together_in_sight_get_a_grenade_and_the_log_counts_its_kills()
     {
         var l = DemoLevel.Boot();
-        var pair = new[] { DemoLevel.Soldier(DemoLevel.PlayerSpot + new Vector3(-1.2f, 0f, -9f)), DemoLevel.Soldier(DemoLevel.PlayerSpot + new Vector3(1.2f, 0f, -9.5f)) };
-        foreach (var s in pair) s.health = 250f;
+        var pair = Pair(250f);
         // both guns empty: whatever falls, falls to the grenade
         var selector = l.Player.GetComponent<weaponselector>()!;
         foreach (var id in new[] { ProfileStore.GetInt("PrimaryWeaponID"), ProfileStore.GetInt("SecondaryWeaponID") })
@@ -45,8 +52,7 @@ public sealed class DemoGrenadeTests
     public void After_a_throw_the_gun_coming_back_up_is_topped_up()
     {
         var l = DemoLevel.Boot();
-        var pair = new[] { DemoLevel.Soldier(DemoLevel.PlayerSpot + new Vector3(-1.2f, 0f, -9f)), DemoLevel.Soldier(DemoLevel.PlayerSpot + new Vector3(1.2f, 0f, -9.5f)) };
-        foreach (var s in pair) s.health = 100000f;
+        Pair(100000f);
         var gun = l.Player.GetComponentInChildren<genericShooter>()!;
         var pilot = DemoAutopilot.Enable();
         Assert.NotNull(l.H.Until(() => pilot.GrenadeThrows > 0, 10));

@@ -7,35 +7,17 @@ namespace EmberStrike.Game.Tests.Weapons;
 [Collection("Game")]
 public class BlastKickTests
 {
-    private static (GameHarness H, playercontroller Pc, GameManagerScript Gm) Mission()
-    {
-        var h = GameHarness.Boot(SceneNames.Episode(0), new MemoryProfileStore());
-        EpisodeModeHandler.Instance!.onHoldEnemies = 0;
-        h.Seconds(2);
-        var pc = GameObject.FindWithTag("Player")!.GetComponent<playercontroller>()!;
-        return (h, pc, GameManagerScript.Instance!);
-    }
-
-    private static HealthScript Soldier(GameManagerScript gm, Vector3 at, float health = 100000f)
-    {
-        var go = EngineObject.Instantiate(gm.Enemies[0]!, at, Quaternion.Identity);
-        go.GetComponent<AIAgent>()!.Stop();
-        var h = go.GetComponent<HealthScript>()!;
-        h.health = health;
-        return h;
-    }
-
     private static float Flat(Vector3 a, Vector3 b) => new Vector3(a.X - b.X, 0f, a.Z - b.Z).Length();
 
     [Fact]
     public void A_blast_throws_soldiers_back_by_closeness_and_a_wall_stops_one()
     {
-        var (h, pc, gm) = Mission();
+        var (h, pc, gm) = BlastFixture.Mission();
         var centre = pc.transform.position + new Vector3(0f, 0f, 4f);
-        var near = Soldier(gm, centre + new Vector3(1.5f, 0f, 0f));
-        var mid = Soldier(gm, centre + new Vector3(-3.5f, 0f, 0f));
-        var far = Soldier(gm, centre + new Vector3(0f, 0f, 8f));
-        var walled = Soldier(gm, centre + new Vector3(0f, 0f, -1.5f));
+        var near = BlastFixture.Soldier(gm, centre + new Vector3(1.5f, 0f, 0f), 100000f);
+        var mid = BlastFixture.Soldier(gm, centre + new Vector3(-3.5f, 0f, 0f), 100000f);
+        var far = BlastFixture.Soldier(gm, centre + new Vector3(0f, 0f, 8f), 100000f);
+        var walled = BlastFixture.Soldier(gm, centre + new Vector3(0f, 0f, -1.5f), 100000f);
         var wall = new GameObject("Wall");
         wall.transform.position = centre + new Vector3(0f, 1f, -2.3f);
         wall.AddComponent<BoxCollider>().size = new Vector3(3f, 2f, 0.3f);
@@ -56,9 +38,9 @@ public class BlastKickTests
     [Fact]
     public void A_blast_frame_over_soldiers_allocates_no_more_than_the_steady_frames_around_it()
     {
-        var (h, pc, gm) = Mission();
+        var (h, pc, gm) = BlastFixture.Mission();
         var centre = pc.transform.position + new Vector3(0f, 0f, 6f);
-        for (int i = 0; i < 3; i++) Soldier(gm, centre + new Vector3(-1.5f + 1.5f * i, 0f, 1f));
+        for (int i = 0; i < 3; i++) BlastFixture.Soldier(gm, centre + new Vector3(-1.5f + 1.5f * i, 0f, 1f), 100000f);
         // a first blast settles whatever is made once (the soldiers' health bars, the sound voices)
         EngineObject.Instantiate(GrenadeArm.Blast, centre, Quaternion.Identity);
         h.Seconds(6);

@@ -7,39 +7,15 @@ namespace EmberStrike.Game.Tests.Weapons;
 [Collection("Game")]
 public class ExplosionFaultTests
 {
-    private static (GameHarness H, playercontroller Pc, GameManagerScript Gm) Mission()
-    {
-        var h = GameHarness.Boot(SceneNames.Episode(0), new MemoryProfileStore());
-        EpisodeModeHandler.Instance!.onHoldEnemies = 0;
-        h.Seconds(2);
-        var pc = GameObject.FindWithTag("Player")!.GetComponent<playercontroller>()!;
-        pc.regen = 0f;
-        return (h, pc, GameManagerScript.Instance!);
-    }
-
-    private static HealthScript Soldier(GameManagerScript gm, Vector3 at)
-    {
-        var go = EngineObject.Instantiate(gm.Enemies[0]!, at, Quaternion.Identity);
-        go.GetComponent<AIAgent>()!.Stop();
-        return go.GetComponent<HealthScript>()!;
-    }
-
-    private static int Live<T>() where T : Component
-    {
-        int n = 0;
-        foreach (var c in EngineObject.FindObjectsOfType<T>()) if (c.gameObject.activeInHierarchy) n++;
-        return n;
-    }
-
     [Fact]
     public void A_blast_over_the_player_the_companion_and_three_soldiers_kills_each_soldier_once_and_hurts_neither_friend()
     {
-        var (h, pc, gm) = Mission();
+        var (h, pc, gm) = BlastFixture.Mission();
         var centre = pc.transform.position + new Vector3(0f, 0f, 3f);
         var companion = EngineObject.Instantiate(gm.FemaleCompanion[0]!, centre + new Vector3(-1f, 0f, 0f), Quaternion.Identity)
             .GetComponent<HealthScript>()!;
         var soldiers = new List<HealthScript>();
-        for (int i = 0; i < 3; i++) soldiers.Add(Soldier(gm, centre + new Vector3(1f + i * 0.8f, 0f, 0.5f * i)));
+        for (int i = 0; i < 3; i++) soldiers.Add(BlastFixture.Soldier(gm, centre + new Vector3(1f + i * 0.8f, 0f, 0.5f * i)));
         // hard enough that two blasts' worth of hit boxes still kills: the count is what is checked
         h.Frames(2);
         float playerHp = pc.hitpoints, companionHp = companion.health;
@@ -74,9 +50,9 @@ public class ExplosionFaultTests
     [Fact]
     public void A_target_gone_at_once_in_the_blast_a_grenade_removed_on_its_fuse_and_a_reused_blast_leave_nothing_behind()
     {
-        var (h, pc, gm) = Mission();
+        var (h, pc, gm) = BlastFixture.Mission();
         var at = pc.transform.position + new Vector3(0f, 0f, 6f);
-        var soldier = Soldier(gm, at + new Vector3(1f, 0f, 0f));
+        var soldier = BlastFixture.Soldier(gm, at + new Vector3(1f, 0f, 0f));
         var fragileGo = new GameObject("Fragile");
         fragileGo.transform.position = at + new Vector3(-1f, 0f, 0f);
         var fragile = fragileGo.AddComponent<Fragile>();
@@ -98,16 +74,11 @@ public class ExplosionFaultTests
         Assert.True(soldier.health < health, "the rest of the blast still lands");
         EngineObject.Destroy(thrown);
         h.Seconds(6);
-        Assert.Equal(0, Live<explosionForce>());
-        Assert.Equal(0, Live<grenade>());
+        Assert.Equal(0, BlastFixture.Live<explosionForce>());
+        Assert.Equal(0, BlastFixture.Live<grenade>());
 
         // the blast's copy is reused whole: the fireball shows again and the damage lands again
-        var dummy = new GameObject("Dummy");
-        dummy.transform.position = at;
-        var taken = dummy.AddComponent<DamageRecorder>();
-        var dummyBox = new GameObject("DummyBox") { layer = raycastfire.EnemyLayer };
-        dummyBox.transform.SetParent(dummy.transform, false);
-        dummyBox.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+        var taken = BlastFixture.Dummy(at);
         h.Frames(1);
         var next = EngineObject.Instantiate(GrenadeArm.Blast, at, Quaternion.Identity);
         Assert.Same(first, next);

@@ -14,18 +14,6 @@ public class HazardTests
         return (h, GameObject.FindWithTag("Player")!.GetComponent<playercontroller>()!);
     }
 
-    private static DamageRecorder Soldier(Vector3 at)
-    {
-        var go = new GameObject("Soldier");
-        go.transform.position = at;
-        var rec = go.AddComponent<DamageRecorder>();
-        var box = new GameObject("Box") { layer = raycastfire.EnemyLayer, tag = "HitBox" };
-        box.transform.SetParent(go.transform, false);
-        box.transform.localPosition = new Vector3(0f, 1f, 0f);
-        box.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.6f, 0.4f);
-        return rec;
-    }
-
     private static raycastfire Rifle(Vector3 from, Vector3 at)
     {
         var caster = new GameObject("Rifle").AddComponent<raycastfire>();
@@ -38,13 +26,6 @@ public class HazardTests
         return caster;
     }
 
-    private static int Live<T>() where T : Component
-    {
-        int n = 0;
-        foreach (var c in EngineObject.FindObjectsOfType<T>()) if (c.gameObject.activeInHierarchy) n++;
-        return n;
-    }
-
     [Fact]
     public void Shots_wear_a_drum_down_until_it_bursts_and_its_blast_hurts_the_soldiers_in_reach_by_the_same_rule_as_a_grenade()
     {
@@ -54,19 +35,19 @@ public class HazardTests
         // (metres from the drum, damage expected): the drum's own radius, then nothing
         var table = new (float Distance, float Expected)[] { (1.5f, Hazards.BarrelBlastDamage), (5.2f, Hazards.BarrelBlastDamage), (7.5f, 0f) };
         var soldiers = new List<DamageRecorder>();
-        for (int i = 0; i < table.Length; i++) soldiers.Add(Soldier(at + new Vector3(table[i].Distance, 0f, 0f)));
+        for (int i = 0; i < table.Length; i++) soldiers.Add(BlastFixture.Dummy(at + new Vector3(table[i].Distance, 0f, 0f)));
         var rifle = Rifle(at + new Vector3(0f, 0.6f, -6f), at + new Vector3(0f, 0.6f, 0f));
         h.Frames(1);
 
         rifle.firebullet();
         h.Frames(1);
         Assert.True(drum != null, "one round leaves the drum standing");
-        Assert.Equal(0, Live<explosionForce>());
+        Assert.Equal(0, BlastFixture.Live<explosionForce>());
         rifle.firebullet();
         h.Frames(1);
         Assert.True(drum == null, "the second round bursts it");
         h.Frames(2);
-        Assert.Equal(1, Live<explosionForce>());
+        Assert.Equal(1, BlastFixture.Live<explosionForce>());
         for (int i = 0; i < table.Length; i++) Assert.Equal(table[i].Expected, soldiers[i].taken);
         Assert.Equal(1, soldiers[0].hits);
     }
@@ -98,7 +79,7 @@ public class HazardTests
         Assert.True(far != null, "a drum out of reach of the last blast still stands");
 
         h.Seconds(6);
-        Assert.Equal(0, Live<explosionForce>());
+        Assert.Equal(0, BlastFixture.Live<explosionForce>());
         Assert.Single(EngineObject.FindObjectsOfType<ExplosiveBarrel>());
     }
 
@@ -109,7 +90,7 @@ public class HazardTests
         var at = pc.transform.position + new Vector3(0f, 0f, 25f);
         var drum = Hazards.Barrel(at);
         var lit = Hazards.Barrel(at + new Vector3(-12f, 0f, 0f));
-        var soldier = Soldier(at + new Vector3(2f, 0f, 0f));
+        var soldier = BlastFixture.Dummy(at + new Vector3(2f, 0f, 0f));
         h.Frames(1);
 
         // burst, then hit again and caught by its own blast before the end of the frame removes it
@@ -121,10 +102,10 @@ public class HazardTests
         lit.CatchBlast();
         EngineObject.Destroy(lit.gameObject);
         h.Seconds(1);
-        Assert.Equal(1, Live<explosionForce>());
+        Assert.Equal(1, BlastFixture.Live<explosionForce>());
         Assert.Equal(Hazards.BarrelBlastDamage, soldier.taken);
         h.Seconds(5);
-        Assert.Equal(0, Live<explosionForce>());
+        Assert.Equal(0, BlastFixture.Live<explosionForce>());
         Assert.Empty(EngineObject.FindObjectsOfType<ExplosiveBarrel>());
     }
 
@@ -135,9 +116,9 @@ public class HazardTests
         pc.regen = 0f;
         var at = pc.transform.position + new Vector3(4f, 0f, 0f);
         Hazards.Mine(at);
-        var soldier = Soldier(at + new Vector3(3f, 0f, 0f));
+        var soldier = BlastFixture.Dummy(at + new Vector3(3f, 0f, 0f));
         var near = Hazards.Barrel(at + new Vector3(0f, 0f, 3f));
-        var outOfReach = Soldier(at + new Vector3(0f, 0f, -Hazards.MineBlastRadius - 1.5f));
+        var outOfReach = BlastFixture.Dummy(at + new Vector3(0f, 0f, -Hazards.MineBlastRadius - 1.5f));
         h.Frames(2);
         float hp = pc.hitpoints;
 

@@ -44,32 +44,13 @@ public class RemoteBombTests
         return wall;
     }
 
-    private static DamageRecorder Soldier(Vector3 at)
-    {
-        var go = new GameObject("Soldier");
-        go.transform.position = at;
-        var rec = go.AddComponent<DamageRecorder>();
-        var box = new GameObject("Box") { layer = raycastfire.EnemyLayer, tag = "HitBox" };
-        box.transform.SetParent(go.transform, false);
-        box.transform.localPosition = new Vector3(0f, 1.3f, 0f);
-        box.AddComponent<BoxCollider>().size = new Vector3(0.6f, 2.6f, 0.6f);
-        return rec;
-    }
-
-    private static int LiveBlasts()
-    {
-        int n = 0;
-        foreach (var b in EngineObject.FindObjectsOfType<explosionForce>()) if (b.gameObject.activeInHierarchy) n++;
-        return n;
-    }
-
     [Fact]
     public void Fire_throws_a_charge_that_sticks_to_the_wall_ahead_and_fire_again_sets_it_off_after_its_delay()
     {
         var r = Detonator();
         var wall = Wall(r, 7f);
         var flat = wall.transform.forward;
-        var behind = Soldier(wall.transform.position + flat * 1.5f - new Vector3(0f, wall.transform.position.Y, 0f));
+        var behind = BlastFixture.Dummy(wall.transform.position + flat * 1.5f - new Vector3(0f, wall.transform.position.Y, 0f), height: 2.6f, width: 0.6f);
         r.H.Frames(1);
         int charges = r.Detonator.currentammo;
 
@@ -94,7 +75,7 @@ public class RemoteBombTests
         Assert.True(bomb != null, "it goes off after its delay, not at once");
         r.H.Seconds(0.5);
         Assert.True(bomb == null);
-        Assert.Equal(1, LiveBlasts());
+        Assert.Equal(1, BlastFixture.Live<explosionForce>());
         Assert.Equal(RemoteBombModel.BlastDamage, behind.taken);
         Assert.False(r.Detonator.bombready);
     }
@@ -104,8 +85,8 @@ public class RemoteBombTests
     {
         var r = Detonator();
         var flat = Vector3.Normalize(new Vector3(r.Eye.forward.X, 0f, r.Eye.forward.Z));
-        var soldier = Soldier(r.Pc.transform.position + flat * 6f);
-        var bystander = Soldier(soldier.transform.position + new Vector3(0f, 0f, 0f) + Vector3.Cross(flat, Vector3.UnitY) * 4f);
+        var soldier = BlastFixture.Dummy(r.Pc.transform.position + flat * 6f, height: 2.6f, width: 0.6f);
+        var bystander = BlastFixture.Dummy(soldier.transform.position + Vector3.Cross(flat, Vector3.UnitY) * 4f, height: 2.6f, width: 0.6f);
         r.H.Frames(1);
 
         Tap(r.H, "Fire1");
@@ -128,7 +109,7 @@ public class RemoteBombTests
         Assert.True(bomb == null);
         Assert.Equal(RemoteBombModel.BlastDamage, bystander.taken);
         r.H.Seconds(6);
-        Assert.Equal(0, LiveBlasts());
+        Assert.Equal(0, BlastFixture.Live<explosionForce>());
         Assert.Null(EngineObject.FindObjectOfType<remotebomb>());
     }
 
@@ -137,7 +118,7 @@ public class RemoteBombTests
     {
         var r = Detonator(kits: 2, grenades: 3);
         var flat = Vector3.Normalize(new Vector3(r.Eye.forward.X, 0f, r.Eye.forward.Z));
-        var soldier = Soldier(r.Pc.transform.position + flat * 1.6f);
+        var soldier = BlastFixture.Dummy(r.Pc.transform.position + flat * 1.6f, height: 2.6f, width: 0.6f);
         r.Pc.regen = 0f;
         r.Pc.Damage(200f);
         float hurt = r.Pc.hitpoints;

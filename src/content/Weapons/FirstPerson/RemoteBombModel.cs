@@ -48,9 +48,10 @@ public static class RemoteBombModel
         // the charge in the other hand, shown while one is left to throw
         var hand = new GameObject("HandBomb") { layer = layer };
         hand.transform.SetParent(t, false);
-        hand.transform.localPosition = new Vector3(-0.3f, 0.02f, 0.05f);
-        Primitives.CreateChild(hand.transform, PrimitiveType.Cube, "Brick", Vector3.Zero, new Vector3(0.14f, 0.05f, 0.09f), Charge).layer = layer;
-        Primitives.CreateChild(hand.transform, PrimitiveType.Cube, "Tape", Vector3.Zero, new Vector3(0.035f, 0.055f, 0.095f), Tape).layer = layer;
+        hand.transform.localPosition = new Vector3(-0.3f, -0.01f, 0.22f);
+        hand.transform.localRotation = Quat.Euler(0f, 25f, 0f);
+        Primitives.CreateChild(hand.transform, PrimitiveType.Cube, "Brick", Vector3.Zero, new Vector3(0.09f, 0.035f, 0.06f), Charge).layer = layer;
+        Primitives.CreateChild(hand.transform, PrimitiveType.Cube, "Tape", Vector3.Zero, new Vector3(0.022f, 0.038f, 0.063f), Tape).layer = layer;
 
         var anim = go.AddComponent<Animation>();
         anim.playAutomatically = false;
