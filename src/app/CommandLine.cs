@@ -15,6 +15,8 @@ public sealed class CommandLine
     public int? Seed;
     public string? Platform;
     public string? Scene;
+    /// <summary>1-based mission of an episode started directly.</summary>
+    public int? Mission;
     public string? AudioLog;
     public double? ReportMemoryEvery;
     public double? MatchClock;
@@ -40,6 +42,7 @@ public sealed class CommandLine
           --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
           --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)
           --demo                let the game play itself: start the first mission (or --scene) and hand the controls to the autopilot
+          --mission N           with --demo or --scene Episode_E: play mission N (1-50) of that episode instead of the first
           --audio-log FILE      write a line to FILE for every sound the audio device starts (windowed runs)
           --report-memory S     log the managed heap and resident memory every S seconds
           --match-clock S       start team matches with S seconds on the clock instead of ten minutes
@@ -85,6 +88,13 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(sd, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) cl.Seed = n;
                         else cl.Error = $"--seed wants a whole number, not '{sd}'";
+                    }
+                    break;
+                case "--mission":
+                    if (Next() is { } ms)
+                    {
+                        if (int.TryParse(ms, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= MaxMission) cl.Mission = n;
+                        else cl.Error = $"--mission wants a mission number from 1 to {MaxMission}, not '{ms}'";
                     }
                     break;
                 case "--input": cl.InputScript = NonEmpty(cl, a, Next()); break;
@@ -135,6 +145,8 @@ public sealed class CommandLine
         }
         return cl;
     }
+
+    public const int MaxMission = EmberStrike.Content.MainMenuScene.MissionRows;
 
     /// <summary>Infinity and NaN parse as doubles but make no sense as a time.</summary>
     private static bool TryFinite(string text, out double value) =>

@@ -108,7 +108,16 @@ public static class Program
             return ExitUsage;
         }
         // The demo goes straight to the first mission unless another scene was asked for.
-        string? startScene = cl.Scene ?? (cl.Demo ? SceneNames.Episode(0) : null);
+        string? startScene = cl.Scene ?? (cl.Demo || cl.Mission != null ? SceneNames.Episode(0) : null);
+        if (cl.Mission is { } mission)
+        {
+            if (!EpisodeScene.IsEpisode(startScene))
+            {
+                Console.Error.WriteLine($"ember-strike: --mission needs an episode to start in (--demo or --scene Episode_1 to Episode_5), not '{startScene}'");
+                return ExitUsage;
+            }
+            EpisodeScene.DirectStartMission = mission - 1;
+        }
         if (startScene != null) GameScenes.EnsureProfile();
         if (cl.Demo) EmberStrike.Game.DemoAutopilot.Enable();
         if (cl.MatchClock is { } clock) EmberStrike.Game.TeamMatchSettings.Current.ClockSeconds = (float)clock;

@@ -22,6 +22,8 @@ public sealed class StartupGuardTests
     [InlineData("--data-dir|' '", "--data-dir wants a folder")]
     [InlineData("--input|''", "--input needs a value")]
     [InlineData("--scene|''", "--scene needs a value")]
+    [InlineData("--mission|0", "--mission wants a mission number from 1 to 50")]
+    [InlineData("--mission|51", "--mission wants a mission number from 1 to 50")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     public void Bad_values_are_refused_by_name(string options, string error)
     {

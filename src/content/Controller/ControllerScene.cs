@@ -67,6 +67,7 @@ public static class ControllerScene
         Tap(root, "BtnPrimary", "PRIMARY", UIFactory.TopCenter, new Vector2(-130, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnPrimaryWeaponClick());
         Tap(root, "BtnSecondary", "SECONDARY", UIFactory.TopCenter, new Vector2(0, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnSecondaryWeaponClick());
         Tap(root, "BtnKnife", "KNIFE", UIFactory.TopCenter, new Vector2(130, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnKnif());
+        Tap(root, "BtnRemoteBomb", "BOMB", UIFactory.TopCenter, new Vector2(260, WeaponRowY), new Vector2(120, 44), () => InGameInventoryHandlerScript.Instance?.OnRemoteBomb());
 
         var tex = Pictures.RoundedRect();
         controls.crouchSprites.Add(tex);

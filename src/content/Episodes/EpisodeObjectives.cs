@@ -35,9 +35,9 @@ public static class EpisodeObjectives
     public static float CaptureSecondsFor(int kind) => kind == BombKind ? BombCaptureSeconds : FlagCaptureSeconds;
 
     /// <summary>Places the mission's objective, if it has one, and returns it.</summary>
-    public static mode_CaptureFlag? Build(int episode)
+    public static mode_CaptureFlag? Build(int episode, MMDataPersistenceHolderScript? record = null)
     {
-        var record = MMDataPersistenceHolderScript.Instance;
+        record ??= MMDataPersistenceHolderScript.Instance;
         if (record == null) return null;
         int kind = KindFor(record.selectedMode, episode, record.selectedMission);
         if (kind < 0) return null;

@@ -15,6 +15,16 @@ public static class EpisodeScene
     public const int CountdownIndex = 2;
     public const string EnvironmentName = "Environment";
 
+    /// <summary>The mission (0-based) a direct start from the command line plays; the menu's choice wins when it made one.</summary>
+    public static int DirectStartMission;
+
+    public static bool IsEpisode(string? scene)
+    {
+        for (int e = 0; e < EpisodeMaps.Themes.Length; e++)
+            if (scene == SceneNames.Episode(e)) return true;
+        return false;
+    }
+
     // Parent of the solids while the level is being built.
     private static Transform? _env;
 
@@ -24,7 +34,7 @@ public static class EpisodeScene
     public static void Build(int episode)
     {
         var theme = EpisodeMaps.Themes[episode];
-        EnsureRecord(episode);
+        var record = EnsureRecord(episode);
         MainMenuScene.EnsureSoundManager();
         Light(theme);
 
@@ -66,7 +76,8 @@ public static class EpisodeScene
         MissionRig.Wire(episode, pc, hud, new MissionRig.Points(starts.gameObject, fallback.gameObject, companion.position, cutScenes));
         EpisodeWeather.Dress(data, episode, pc.transform);
         EpisodeScripting.Build(episode, pc, hud, cutScenes);
-        EpisodeObjectives.Build(episode);
+        EpisodeObjectives.Build(episode, record);
+        EpisodeHazards.Build(map, record.selectedMission, hud);
     }
 
     /// <summary>
@@ -87,7 +98,10 @@ public static class EpisodeScene
         _env = null;
     }
 
-    /// <summary>A direct start (no menu before) gets its own record; one kept from the menu wins.</summary>
+    /// <summary>
+    /// A direct start (no menu before) gets its own record; one kept from the menu wins. The new record wakes
+    /// only once the scene is built, so the level's builders are handed it rather than finding it.
+    /// </summary>
     internal static MMDataPersistenceHolderScript EnsureRecord(int episode)
     {
         if (MMDataPersistenceHolderScript.Instance is { } kept && kept != null) return kept;
@@ -102,6 +116,7 @@ public static class EpisodeScene
             record.MissionData.Add(new LevelStats("Level_" + n, fixedCount ? counts[n - 1] : 0, !fixedCount));
         }
         record.selectedEpisode = episode;
+        record.selectedMission = DirectStartMission;
         go.SetActive(true);
         return record;
     }

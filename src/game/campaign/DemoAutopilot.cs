@@ -137,6 +137,12 @@ public sealed class DemoAutopilot : EngineSystem
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<Collider> _parts = new(32);
     private readonly PointerHand _hand = new();
+    private readonly DemoGrenadier _grenadier = new();
+    private GrenadeArcPreview? _arc;
+
+    /// <summary>Grenades thrown at groups, and the soldiers those blasts killed.</summary>
+    public int GrenadeThrows => _grenadier.Throws;
+    public int GrenadeKills => _grenadier.Kills;
 
     /// <summary>Turns the autopilot on for the current engine context.</summary>
     public static DemoAutopilot Enable()
@@ -234,6 +240,7 @@ public sealed class DemoAutopilot : EngineSystem
             _yawRig = player.GetComponent<playerrotate>();
             _pitchRig = cam.GetComponentInParent<camerarotate>();
             _selector = player.GetComponent<weaponselector>();
+            _arc = player.GetComponentInChildren<GrenadeArcPreview>();
             _gun = null;
         }
         if (_gun == null || !_gun.isActiveAndEnabled) _gun = player.GetComponentInChildren<genericShooter>();
@@ -405,7 +412,10 @@ public sealed class DemoAutopilot : EngineSystem
         WatchProgress(now, dry);
         // With nobody to shoot at, a magazine under half is topped up, so the next fight starts full.
         bool topUp = gun != null && !TargetInSight && gun.currentammo * 2 < gun.clipSize && gun.ammo > 0;
-        bool wantReload = (empty || topUp) && !gun!.isreloading && now >= _nextReload;
+        // and once a grenade has left the hand, the gun coming back up is topped up while the blast is awaited
+        bool afterThrow = _grenadier.ReloadCue && gun != null && gun.currentammo < gun.clipSize && gun.ammo > 0;
+        if (_grenadier.ReloadCue && !_grenadier.Busy) _grenadier.ReloadCue = false;
+        bool wantReload = (empty || topUp || afterThrow) && !gun!.isreloading && now >= _nextReload;
         _reloadHeld = !_reloadHeld && wantReload;
         if (_reloadHeld)
         {
@@ -429,6 +439,8 @@ public sealed class DemoAutopilot : EngineSystem
             Input.SetVirtualAxis("Horizontal", 0f);
             TargetInSight = false;
             _controlsHeld = true;
+            // a grenade in the air still gets its blast counted
+            _grenadier.Step(now, eye, cam.forward, null, false, _selector, _arc, EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Agents, out _);
             if (zone != null && grid != null) WalkToZone(player, cam, eye, pos, grid, zone, now);
             return;
         }
@@ -477,6 +489,9 @@ public sealed class DemoAutopilot : EngineSystem
         Vector3 lookAt = pad != null ? new Vector3(goal.X, eye.Y, goal.Z) : aimAt;
         if ((!inSight || pad != null) && waypoint is { } wp && Flat(wp - pos).LengthSquared() > 0.09f)
             lookAt = new Vector3(wp.X, eye.Y, wp.Z);
+        // Two or more soldiers bunched up: a grenade first, the guns after.
+        var agents = EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Agents;
+        if (_grenadier.Step(now, eye, fwd, target, inSight, _selector, _arc, agents, out var lob)) lookAt = lob;
         Look(player, cam, eye, fwd, lookAt);
 
         bool onTarget = Crosshair(eye, fwd, range, mask, body) == target.transform;
@@ -493,7 +508,7 @@ public sealed class DemoAutopilot : EngineSystem
             }
             fire = now < _burstUntil;
         }
-        Input.SetVirtualButton("Fire1", fire);
+        Input.SetVirtualButton("Fire1", fire && !_grenadier.Busy);
 
         // Every gun empty and a soldier at arm's length: the knife, one press per swing.
         bool strike = dry && _outOfGuns && inSight && dist < KnifeWithin && !_meleeHeld && now >= _nextMelee;
@@ -805,6 +820,7 @@ public sealed class DemoAutopilot : EngineSystem
         if (_switchHeld != null) Input.SetVirtualButton(_switchHeld, false);
         _switchHeld = null;
         _reloadHeld = _kitHeld = _aiming = false;
+        _grenadier.Reset();
         _route.Clear();
         _routeFor = null;
         _controlsHeld = false;

@@ -78,6 +78,7 @@ public class mode_CaptureFlag : Component
 
         // Marked first: whatever listens to the object going off sees an objective that has ended.
         fail_Compelet = true;
+        Debug.Log(ModeType == 1 ? "Objective lost: the bomb was not defused in time" : "Objective lost: the flag was not taken in time");
         var record = MMDataPersistenceHolderScript.Instance;
         int mode = record != null ? record.selectedMode : 0;
         if (mode == 0 || mode == 2)
@@ -136,6 +137,7 @@ public class mode_CaptureFlag : Component
         if (capturetime > 0f) return;
         fail_Compelet = true;
         won = true;
+        Debug.Log(ModeType == 1 ? "Objective won: bomb defused" : "Objective won: flag captured");
         ShowVictory();
         if (ModeType == 1)
         {

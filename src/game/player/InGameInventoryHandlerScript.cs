@@ -39,6 +39,7 @@ public class InGameInventoryHandlerScript : Component
         if (Input.GetButtonDown("Weapon1")) OnPrimaryWeaponClick();
         else if (Input.GetButtonDown("Weapon2")) OnSecondaryWeaponClick();
         else if (Input.GetButtonDown("Weapon3")) OnKnif();
+        else if (Input.GetButtonDown("Weapon4")) OnRemoteBomb();
         else if (Input.GetButtonDown("NextWeapon")) CycleSlot(1);
         else if (Input.GetButtonDown("PrevWeapon")) CycleSlot(-1);
     }
@@ -74,6 +75,14 @@ public class InGameInventoryHandlerScript : Component
         if (!isClickable) return;
         OnWeaponClick(weaponselector.KnifeID);
         Highlight(2);
+    }
+
+    /// <summary>The detonator; no highlighter marks it, the held charge shows it is out.</summary>
+    public void OnRemoteBomb()
+    {
+        if (!isClickable) return;
+        OnWeaponClick(remoter.SlotID);
+        Highlight(-1);
     }
 
     public void OnWeaponClick(int weaponID)

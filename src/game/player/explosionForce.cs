@@ -1,9 +1,10 @@
 namespace EmberStrike.Game;
 
 /// <summary>
-/// Every blast in the game (grenades, rockets): its sound, a push on the bodies around it and damage to
+/// Every blast in the game (grenades, rockets, mines, fuel drums): its sound, a push on the bodies and soldiers around it and damage to
 /// the enemies in reach. Each enemy hit box inside the sphere takes the damage once, so a soldier caught
-/// whole suffers more than one clipped at the edge; nothing else is hurt.
+/// whole suffers more than one clipped at the edge; nothing else is hurt,
+/// but fuel drums in reach are set off.
 /// </summary>
 public class explosionForce : Component
 {
@@ -20,6 +21,7 @@ public class explosionForce : Component
 
     private static readonly Collider[] Hits = new Collider[128];
     [NonSerialized] private readonly List<Rigidbody> _pushed = new();
+    [NonSerialized] private readonly List<BlastKnockback> _kicked = new();
 
     protected override void Start()
     {
@@ -49,6 +51,7 @@ public class explosionForce : Component
         var centre = transform.position;
         int count = Physics.OverlapSphereNonAlloc(centre, radius, Hits, Physics.AllLayers, QueryTriggerInteraction.Collide);
         _pushed.Clear();
+        _kicked.Clear();
         for (int i = 0; i < count; i++)
         {
             var c = Hits[i];
@@ -63,6 +66,19 @@ public class explosionForce : Component
             }
             if (c.gameObject.layer == raycastfire.EnemyLayer)
                 c.gameObject.SendMessageUpwards("Damage", damage, SendMessageOptions.DontRequireReceiver);
+            // drums in reach go off a moment later; one already spent (this blast's own) is left alone
+            // soldiers have no bodies to push; each is kicked back once, however many hit boxes it has in reach
+            var soldier = c.GetComponentInParent<BlastKnockback>();
+            if (soldier != null && !_kicked.Contains(soldier))
+            {
+                _kicked.Add(soldier);
+                soldier.Kick(centre, power, radius);
+            }
+            var drum = c.GetComponentInParent<ExplosiveBarrel>();
+            if (drum != null) drum.CatchBlast();
         }
+        // the copy is kept for the next blast: hold on to nothing of this one
+        _pushed.Clear();
+        _kicked.Clear();
     }
 }

@@ -18,6 +18,16 @@ public class throwgrenade : Component
     public Animation? myanimation;
     public Transform? grenadeThrowPosition;
 
+    /// <summary>
+    /// The physics step the throw's push is measured over. The last bullet's slow motion leaves the real step
+    /// smaller for the rest of the run; a push spread over that step would send every later grenade half as far.
+    /// </summary>
+    public const float ThrowStep = 0.02f;
+
+    /// <summary>The speed, in the hand's own axes, a grenade of <paramref name="mass"/> leaves with.</summary>
+    public static Vector3 LaunchVelocity(float throwforce, float mass) =>
+        new Vector3(0f, throwforce * 0.25f, throwforce) * (ThrowStep / Math.Max(mass, 0.01f));
+
     public const string GetClip = "Get";
     public const string ThrowClip = "throwAnim";
 
@@ -60,7 +70,7 @@ public class throwgrenade : Component
         if (thrown != null)
         {
             var body = thrown.GetComponent<Rigidbody>();
-            if (body != null) body.AddRelativeForce(new Vector3(0f, throwforce * 0.25f, throwforce));
+            if (body != null) body.AddRelativeForce(new Vector3(0f, throwforce * 0.25f, throwforce) * ThrowStep, ForceMode.Impulse);
         }
         SetInvincible(false);
     }

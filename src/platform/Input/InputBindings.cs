@@ -228,6 +228,7 @@ public sealed class InputBindings
         Add(b, "Melee", new[] { KeyCode.F, KeyCode.H }, GamepadButton.RightStick);
         b.FindButton("Melee")!.GamepadButtons.Add(GamepadButton.DpadUp);
         Add(b, "QuickMelee", new[] { KeyCode.V });
+        Add(b, "PickUp", new[] { KeyCode.T });
         Add(b, "Cancel", new[] { KeyCode.Escape }, GamepadButton.Start);
         Add(b, "Submit", new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space }, GamepadButton.South);
         Add(b, "NextWeapon", new[] { KeyCode.E }, GamepadButton.North, wheel: 1);

@@ -250,6 +250,7 @@ public static class EnemyTemplates
     {
         var muzzle = figure.muzzle;
         var agent = root.AddComponent<AIAgent>();
+        root.AddComponent<BlastKnockback>();
         agent.side = side;
         agent.fireRate = l.FireRate;
         agent.burstLength = l.Burst;

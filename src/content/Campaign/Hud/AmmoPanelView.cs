@@ -24,6 +24,8 @@ public class AmmoPanelView : Component
         int i = selector.currentweapon;
         if (i < 0 || i >= selector.Weapons.Count) return false;
         var model = selector.Weapons[i];
-        return model != null && model.gameObject.activeInHierarchy && model.GetComponent<genericShooter>() is { isActiveAndEnabled: true };
+        if (model == null || !model.gameObject.activeInHierarchy) return false;
+        // the detonator's count is the charges left to throw
+        return model.GetComponent<genericShooter>() is { isActiveAndEnabled: true } || model.GetComponent<remoter>() is { isActiveAndEnabled: true };
     }
 }

@@ -11,8 +11,8 @@ public static class SettingsScreen
         ("Vertical+", "Move forward"), ("Vertical-", "Move back"), ("Horizontal-", "Move left"), ("Horizontal+", "Move right"),
         ("Mouse Y+", "Look up"), ("Mouse Y-", "Look down"), ("Mouse X-", "Look left"), ("Mouse X+", "Look right"),
         ("Jump", "Jump"), ("Crouch", "Crouch"), ("Run1", "Sprint"),
-        ("Fire1", "Fire"), ("Aim", "Aim down sights"), ("Reload", "Reload"), ("ThrowGrenade", "Grenade"), ("Melee", "Health kit / melee"), ("QuickMelee", "Quick knife"),
-        ("Weapon1", "Primary weapon"), ("Weapon2", "Secondary weapon"), ("Weapon3", "Knife"),
+        ("Fire1", "Fire"), ("Aim", "Aim down sights"), ("Reload", "Reload"), ("ThrowGrenade", "Grenade"), ("Melee", "Health kit / melee"), ("QuickMelee", "Quick knife"), ("PickUp", "Hold to pick up"),
+        ("Weapon1", "Primary weapon"), ("Weapon2", "Secondary weapon"), ("Weapon3", "Knife"), ("Weapon4", "Remote bomb"),
         ("NextWeapon", "Next weapon"), ("PrevWeapon", "Previous weapon"), ("Pause", "Pause"), ("Scoreboard", "Scoreboard"),
     };
 

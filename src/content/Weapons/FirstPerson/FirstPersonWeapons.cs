@@ -65,6 +65,7 @@ public static class FirstPersonWeapons
         for (int id = 0; id < WeaponTuning.GunCount; id++)
             models[id] = FitHandling(BuildGun(weaponRoot, id, WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!, caster, player, weaponCamera, weaponLayer), pickedUp);
         models[WeaponTuning.KnifeId] = FitHandling(KnifeModel.Build(weaponRoot, caster, player, weaponCamera, weaponLayer), pickedUp);
+        models[remoter.SlotID] = FitHandling(RemoteBombModel.Build(weaponRoot, caster, player, weaponCamera, weaponLayer, eye), pickedUp);
         models[WeaponTuning.TemporaryId] = FitHandling(BuildGun(weaponRoot, WeaponTuning.TemporaryId, WeaponFamily.Rifle, WeaponTuning.Temporary, caster, player,
             weaponCamera, weaponLayer), pickedUp);
 

@@ -18,9 +18,25 @@ public static class GrenadeArm
         Flash = new(1f, 0.97f, 0.85f), Scorch = Color.Hex("#231D18");
 
     /// <summary>The blast of every grenade: damage and push by <see cref="explosionForce"/>, the rest for the eye and ear.</summary>
-    public static readonly Template Blast = new("GrenadeBlast", root =>
+    public static readonly Template Blast = new("GrenadeBlast", root => DressBlast(root, 5f, 150f, 200f, 1f)) { Recycle = true };
+
+    /// <summary>The launcher's blast: the rocket sets its radius, damage and push on every copy it leaves.</summary>
+    public static readonly Template RocketBlast = new("RocketBlast", root => DressBlast(root, 5f, 150f, 200f, 1.2f)) { Recycle = true };
+
+    /// <summary>Blasts kept built before play, per kind: a heavy moment sets off several at once.</summary>
+    public const int PooledBlasts = 6;
+
+    /// <summary>
+    /// Builds a blast of <paramref name="radius"/> metres on <paramref name="root"/>: flash, fireball, scorch,
+    /// smoke, debris, one of the bangs and a view shake, all sized by <paramref name="size"/>. The short-lived
+    /// pieces come back through <see cref="ObjToExplodeScript"/>, so a recycled copy blazes like a new one.
+    /// </summary>
+    public static void DressBlast(GameObject root, float radius, float damage, float power, float size)
     {
         var blast = root.AddComponent<explosionForce>();
+        blast.radius = radius;
+        blast.damage = damage;
+        blast.power = power;
         var source = root.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.spatialBlend = 1f;
@@ -28,26 +44,29 @@ public static class GrenadeArm
         blast.myaudio = source;
         for (int i = 0; i < 3; i++) blast.explodeSounds.Add(SoundLibrary.Explosion(i));
 
-        var flash = Look(root.transform, "Flash", PrimitiveType.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(2.6f, 2.6f, 2.6f), Flash);
+        var flash = Look(root.transform, "Flash", PrimitiveType.Sphere, new Vector3(0f, 0.6f, 0f) * size, new Vector3(2.6f, 2.6f, 2.6f) * size, Flash);
         flash.AddComponent<AutoDisabler>().time = 0.08f;
-        var fire = Look(root.transform, "Fireball", PrimitiveType.Sphere, new Vector3(0f, 1f, 0f), new Vector3(3.2f, 2.6f, 3.2f), Fire);
+        var fire = Look(root.transform, "Fireball", PrimitiveType.Sphere, new Vector3(0f, 1f, 0f) * size, new Vector3(3.2f, 2.6f, 3.2f) * size, Fire);
         fire.AddComponent<AutoDisabler>().time = 0.3f;
-        Look(root.transform, "Scorch", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f, 0.01f, 2.6f), Scorch);
+        var pieces = root.AddComponent<ObjToExplodeScript>();
+        pieces.objToEnableOnStart.Add(flash);
+        pieces.objToEnableOnStart.Add(fire);
+        Look(root.transform, "Scorch", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f * size, 0.01f, 2.6f * size), Scorch);
 
-        var smoke = Emitter(root.transform, "Smoke", 40, new ParticleRange(1.5f, 3.5f), new ParticleRange(0.8f, 2.5f), new ParticleRange(1f, 1.8f),
+        var smoke = Emitter(root.transform, "Smoke", 40, new ParticleRange(1.5f, 3.5f), Sized(0.8f, 2.5f, size), Sized(1f, 1.8f, size),
             new Color(0.3f, 0.29f, 0.27f, 0.75f), new Color(0.55f, 0.53f, 0.5f, 0.5f), -0.05f);
         smoke.endSizeMultiplier = 3.5f;
-        smoke.shapeRadius = 0.8f;
-        var debris = Emitter(root.transform, "Debris", 36, new ParticleRange(0.6f, 1.4f), new ParticleRange(5f, 12f), new ParticleRange(0.05f, 0.12f),
+        smoke.shapeRadius = 0.8f * size;
+        var debris = Emitter(root.transform, "Debris", 36, new ParticleRange(0.6f, 1.4f), Sized(5f, 12f, size), new ParticleRange(0.05f, 0.12f),
             new Color(0.2f, 0.17f, 0.13f), new Color(1f, 0.7f, 0.3f), 1.2f);
         debris.shapeAngle = 70f;
         debris.fadeOut = false;
 
         var shake = root.AddComponent<ShakeKick>();
-        shake.reach = 25f;
+        shake.reach = 25f * size;
         shake.seconds = 0.9f;
-        shake.amount = 0.35f;
-    });
+        shake.amount = 0.35f * MathF.Min(size, 1.4f);
+    }
 
     public static readonly Template Grenade = new("Grenade", root =>
     {
@@ -103,11 +122,37 @@ public static class GrenadeArm
         source.playOnAwake = false;
         thrower.myAudioSource = source;
         thrower.throwSound = SoundLibrary.KnifeSlash(0);
+        Arc(player, hand.transform, thrower.inventory);
         go.SetActive(false);
         return go.transform;
     }
 
-    /// <summary>Every gun and the knife throw with the same arm.</summary>
+    private static readonly Color ArcNear = new(1f, 0.85f, 0.35f, 0.85f), ArcFar = new(1f, 0.55f, 0.2f, 0.35f), Landing = new(1f, 0.6f, 0.2f, 0.45f);
+
+    /// <summary>The aiming arc shown while the grenade button is held, and the ring where it lands.</summary>
+    private static void Arc(Transform player, Transform hand, weaponselector? inventory)
+    {
+        var go = new GameObject("GrenadeArc");
+        go.transform.SetParent(player, false);
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.startWidth = 0.035f;
+        line.endWidth = 0.02f;
+        line.startColor = ArcNear;
+        line.endColor = ArcFar;
+        var ring = Primitives.CreateChild(go.transform, PrimitiveType.Cylinder, "Landing", Vector3.Zero, new Vector3(1.2f, 0.01f, 1.2f), Landing);
+        ring.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Landing, "grenade landing") { unlit = true, emissionColor = Landing };
+        var preview = go.AddComponent<GrenadeArcPreview>();
+        preview.line = line;
+        preview.landing = ring.transform;
+        preview.hand = hand;
+        preview.inventory = inventory;
+        preview.throwforce = ThrowForce;
+        preview.grenadeMass = GrenadeMass;
+        preview.mask = Physics.DefaultRaycastLayers & ~(1 << PlayerRig.PlayerLayer) & ~(1 << PlayerRig.WeaponViewLayer) & ~(1 << GrenadeLayer);
+    }
+
+    /// <summary>Every gun, the knife and the detonator throw with the same arm.</summary>
     public static void Fit(List<Transform?> models, Transform arm)
     {
         foreach (var m in models)
@@ -117,6 +162,8 @@ public static class GrenadeArm
             if (gun != null) gun.grenadethrower = arm;
             var blade = m.GetComponent<knife>();
             if (blade != null) blade.grenadethrower = arm;
+            var detonator = m.GetComponent<remoter>();
+            if (detonator != null) detonator.grenadethrower = arm;
         }
     }
 
@@ -128,6 +175,8 @@ public static class GrenadeArm
         c.length = length;
         return c;
     }
+
+    private static ParticleRange Sized(float min, float max, float size) => new(min * size, max * size);
 
     private static GameObject Look(Transform parent, string name, PrimitiveType shape, Vector3 at, Vector3 size, Color color)
     {

@@ -80,7 +80,7 @@ public static class KnifeModel
         handler.knifObj = knifeTag;
     }
 
-    private static AnimationClip Move(string name, float length, params (float At, Vector3 Pos, Vector3 Euler)[] keys)
+    internal static AnimationClip Move(string name, float length, params (float At, Vector3 Pos, Vector3 Euler)[] keys)
     {
         var c = new AnimationClip(name);
         Curve(c, "localPosition.x", keys, k => k.Pos.X);

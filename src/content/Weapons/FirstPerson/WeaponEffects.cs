@@ -46,6 +46,23 @@ public static class WeaponEffects
         EngineObject.Prewarm(Dust, 64);
         EngineObject.Prewarm(Sparks, 32);
         EngineObject.Prewarm(Splash, 8);
+        PrewarmAsleep(GrenadeArm.Blast, GrenadeArm.PooledBlasts);
+        PrewarmAsleep(GrenadeArm.RocketBlast, 2);
+        PrewarmAsleep(Hazards.MineBlast, 2);
+        PrewarmAsleep(Hazards.BarrelBlast, GrenadeArm.PooledBlasts);
+        PrewarmAsleep(RemoteBombModel.Blast, 2);
+    }
+
+    /// <summary>
+    /// Builds copies of a blast under a switched-off holder, so none of them wakes: a blast woken at build
+    /// time would bang and shake the view at the level's centre. Each wakes for real when first handed out.
+    /// </summary>
+    public static void PrewarmAsleep(Template template, int count)
+    {
+        var holder = new GameObject(template.Name + "_Stock");
+        holder.SetActive(false);
+        for (int i = 0; i < count; i++) EngineObject.Destroy(EngineObject.Instantiate(template, holder.transform));
+        EngineObject.Destroy(holder);
     }
 
     public static Transform MuzzleFlash(Transform parent, Vector3 at, int layer)

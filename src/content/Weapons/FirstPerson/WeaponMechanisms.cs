@@ -125,6 +125,6 @@ public static class WeaponMechanisms
         shape.transform.localScale = new Vector3(0.08f, 0.15f, 0.08f);
         var p = go.AddComponent<RocketProjectile>();
         p.damage = damage;
-        p.explosion = GrenadeArm.Blast;
+        p.explosion = GrenadeArm.RocketBlast;
     });
 }
