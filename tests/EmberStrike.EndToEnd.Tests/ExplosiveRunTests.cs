@@ -48,12 +48,13 @@ public sealed class ExplosiveRunTests
         string data = GameProcess.TempDir("grenade-run");
         try
         {
-            // On this seed the second mission's first pair of soldiers comes in together, about a minute in.
-            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--demo", "--seconds", "90", "--seed", "2" });
+            // A late mission sends eleven soldiers, so pairs that stand together come often; on this seed one
+            // of the first grenades kills both of its pair.
+            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--demo", "--mission", "25", "--seconds", "150", "--seed", "1" });
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Matches(@"Demo autopilot throws a grenade at [2-8] soldiers", run.Output);
             Assert.Matches(@"Demo autopilot's grenade killed [1-8] of [2-8] soldiers", run.Output);
-            Assert.Contains("Demo autopilot won mission 1-1", run.Output);
+            Assert.Contains("Demo autopilot won mission 1-25", run.Output);
             Assert.DoesNotContain("Exception", run.Output);
         }
         finally

@@ -22,9 +22,10 @@ public sealed class RewardedRunTests
         try
         {
             File.WriteAllText(Path.Combine(data, "remote-config.json"), NetworksOn);
-            // A player who presses the offer's buttons whenever they show; the autopilot plays the missions.
+            // A player who presses the offer's buttons whenever they show; the autopilot plays the missions. The
+            // presses stop 20 s before the end, so a video they start has closed when the run ends.
             var script = new StringBuilder();
-            for (double t = 10.0; t < 235.0; t += 0.5)
+            for (double t = 10.0; t < 215.0; t += 0.5)
             {
                 script.Append(t.ToString("F2", CultureInfo.InvariantCulture)).Append(" click-button BtnWatchTrialVideo\n");
                 script.Append((t + 0.25).ToString("F2", CultureInfo.InvariantCulture)).Append(" click-button BtnLetsTry\n");
