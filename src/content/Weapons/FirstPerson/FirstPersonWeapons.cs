@@ -50,17 +50,20 @@ public static class FirstPersonWeapons
     /// </summary>
     public static Vector2 SightPoint(WeaponSketch sketch)
     {
-        float top = float.MinValue;
+        float top = float.MinValue, anyTop = float.MinValue;
         Vector2? glass = null;
         foreach (var p in sketch.Parts)
         {
             if (p.Group != 0) continue;
+            anyTop = Math.Max(anyTop, p.Center.Y + p.Size.Y * 0.5f);
             if (p.Color == WeaponSketch.Lens)
             {
                 if (glass is not { } g || p.Center.Y > g.Y) glass = new Vector2(p.Center.X, p.Center.Y);
             }
             else if (MathF.Abs(p.Center.X) < p.Size.X * 0.5f) top = Math.Max(top, p.Center.Y + p.Size.Y * 0.5f);
         }
+        // Nothing on the centre line (the pistols held apart): look between them, over the higher one.
+        if (top == float.MinValue) top = anyTop;
         return glass ?? new Vector2(0f, top + 0.004f);
     }
 
