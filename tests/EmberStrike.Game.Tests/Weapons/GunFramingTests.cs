@@ -30,6 +30,14 @@ public class GunFramingTests
             if (nearest <= camera.nearClipPlane) { faults.Add($"gun {id} at the hip reaches {nearest:0.000} m from the lens"); continue; }
             var box = Footprint(model, camera.transform, gun.normalposition, gun.weaponnormalFOV);
             if (box.width <= 0f) { faults.Add($"gun {id} does not show at the hip from {gun.normalposition}"); continue; }
+            // The top of a shot's kick, played from the gun's own fire clip, counts too.
+            var anim = model.GetComponent<Animation>()!;
+            anim.Play(gun.fireAnim!.name);
+            anim[gun.fireAnim.name]!.normalizedTime = 0.2f;
+            anim.Sample();
+            var kicked = Footprint(model, camera.transform, gun.normalposition, gun.weaponnormalFOV);
+            anim.Stop();
+            box = Rect.MinMax(Math.Min(box.xMin, kicked.xMin), Math.Min(box.yMin, kicked.yMin), Math.Max(box.xMax, kicked.xMax), Math.Max(box.yMax, kicked.yMax));
             if (box.xMin < W * 0.5f || box.yMin < H * 0.5f) faults.Add($"gun {id} reaches up or left of the crosshair: {box}");
             if (box.width * box.height > W * H * 0.2f) faults.Add($"gun {id} covers {box.width * box.height / (W * H):P0} of the screen");
             foreach (var (name, panel) in panels)

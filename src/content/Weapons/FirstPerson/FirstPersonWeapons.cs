@@ -29,11 +29,14 @@ public static class FirstPersonWeapons
     /// Frames a model from its real size: at the hip it is pushed out until its outline fits <see cref="HipRegion"/>,
     /// pinned to the region's right and top edges; aimed it is centred with its sight line on the view axis.
     /// </summary>
-    public static Poses PosesFor(WeaponSketch sketch)
+    public static Poses PosesFor(WeaponSketch sketch, (float Back, float Rise) kick = default)
     {
         var corners = Corners(sketch);
         float minZ = float.MaxValue;
         foreach (var c in corners) minZ = Math.Min(minZ, c.Z);
+        // The top of a shot's kick must stay inside the region too, so the outline fitted holds both.
+        var kicked = Matrix4x4.CreateFromQuaternion(Quat.Euler(-kick.Rise, 0f, 0f)) * Matrix4x4.CreateTranslation(0f, 0f, -kick.Back);
+        for (int i = 0, n = corners.Count; i < n; i++) corners.Add(Vector3.Transform(corners[i], kicked));
         float tanHalf = MathF.Tan(WeaponHipFov * 0.5f * MathF.PI / 180f);
         var hip = FitHip(corners, Math.Max(0.3f, 0.08f - minZ), tanHalf);
         float aimDepth = Math.Max(0.45f, 0.2f - minZ);
@@ -231,7 +234,7 @@ public static class FirstPersonWeapons
         Transform player, Camera? weaponCamera, int layer)
     {
         var sketch = WeaponDesigns.Draw(id == WeaponTuning.TemporaryId ? 1 : id);
-        var poses = PosesFor(sketch);
+        var poses = PosesFor(sketch, WeaponClips.KickOf(family));
         var go = new GameObject("Weapon_" + id) { layer = layer };
         var t = go.transform;
         t.SetParent(root, false);
