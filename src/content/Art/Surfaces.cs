@@ -45,14 +45,22 @@ public static class Surfaces
         }
     }
 
-    /// <summary>Paints every kind at the current size, so the first mission frame does not wait for them.</summary>
+    /// <summary>
+    /// Paints every kind at the size the saved quality level will ask for (the mission applies it when it starts),
+    /// so loading a mission does not wait for them.
+    /// </summary>
     public static void Prewarm()
     {
-        int size = Size;
+        int size = ProfileStore.GetInt("GameQuality", 0) == 0 ? FullSize / 2 : FullSize;
         lock (Pictures)
             if (Pictures.ContainsKey((SurfaceKind.Water, size))) return;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>()) Picture(kind, size);
+        // The pictures are independent, so they are painted side by side; only storing them takes the lock.
+        var kinds = Enum.GetValues<SurfaceKind>();
+        var painted = new Texture2D[kinds.Length];
+        System.Threading.Tasks.Parallel.For(0, kinds.Length, i => painted[i] = Paint(kinds[i], size));
+        lock (Pictures)
+            for (int i = 0; i < kinds.Length; i++) Pictures.TryAdd((kinds[i], size), painted[i]);
         Debug.Log($"Painted the surface pictures at {size} px in {clock.ElapsedMilliseconds} ms.");
     }
 

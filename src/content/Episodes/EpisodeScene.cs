@@ -50,6 +50,7 @@ public static class EpisodeScene
                     starts.GetChild(starts.childCount - 1).rotation = Quat.Euler(0f, EpisodeMaps.StartYaw(map, row, col), 0f);
             }
 
+        EpisodeDecals.Place(theme, env.transform);
         _env = null;
         // Woken before the soldiers' grid is drawn, so the grid sees the walls it switches on.
         var data = EpisodeWeather.DataSpawner(env);
