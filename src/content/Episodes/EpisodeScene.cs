@@ -51,6 +51,7 @@ public static class EpisodeScene
             }
 
         EpisodeDecals.Place(theme, env.transform);
+        EpisodeSurfaces.Surround(theme, env.transform, width, depth);
         _env = null;
         // Woken before the soldiers' grid is drawn, so the grid sees the walls it switches on.
         var data = EpisodeWeather.DataSpawner(env);

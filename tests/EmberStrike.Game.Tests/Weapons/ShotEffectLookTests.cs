@@ -17,7 +17,8 @@ public class ShotEffectLookTests
         var body = shell.GetComponent<Rigidbody>()!;
         body.velocity = new Vector3(1.5f, 1f, 0f);
         float lowest = float.MaxValue;
-        for (int i = 0; i < 150; i++)
+        // Within the case's lifetime, before it is recycled.
+        for (float start = Time.time; Time.time - start < 1.8f;)
         {
             h.Frames(1);
             lowest = Math.Min(lowest, shell.transform.position.Y);
@@ -27,7 +28,7 @@ public class ShotEffectLookTests
         // The range floor's top is at y = 0.
         Assert.True(lowest > -0.02f, $"fell to {lowest:0.000}, through the floor");
         Assert.InRange(shell.transform.position.Y, -0.02f, 0.05f);
-        Assert.True(body.isKinematic, "still moving after 150 frames");
+        Assert.True(body.isKinematic, "still moving after 1.8 s");
     }
 
     public static TheoryData<string> Sprites() => new() { "sparks", "dust", "blood", "hole", "tracer" };

@@ -122,38 +122,81 @@ public static class FirstPersonWeapons
         y0 = Math.Min(y0, sy); y1 = Math.Max(y1, sy);
     }
 
-    // The nearest depth at which the outline, slid against the region's right and top edges, also clears its left edge.
+    // The nearest depth at which the outline, slid against the region's right and top edges, also clears its left
+    // edge; further out the gun only shrinks, so the depth is bisected too.
     private static Vector3 FitHip(List<Vector3> corners, float nearest, float tanHalf)
     {
         var region = HipRegion;
-        var at = Vector3.Zero;
-        for (float z = nearest; z < 2f; z += 0.01f)
+        float near = nearest, far = 2f;
+        var best = Slide(corners, far, tanHalf, region);
+        if (Fits(corners, Slide(corners, near, tanHalf, region), region, out var first)) return first;
+        for (int i = 0; i < 10; i++)
         {
-            // Sliding down cuts more off at the bottom edge, which moves the right edge; a few rounds settle both.
-            float x = 0f, y = 0f;
-            for (int round = 0; round < 4; round++)
+            float mid = (near + far) * 0.5f;
+            if (Fits(corners, Slide(corners, mid, tanHalf, region), region, out var at))
             {
-                x = Solve(v => ScreenBounds(corners, new Vector3(v, y, z), WeaponHipFov).xMax, region.xMax, z * tanHalf * ScreenAspect);
-                y = Solve(v => -ScreenBounds(corners, new Vector3(x, v, z), WeaponHipFov).yMin, -region.yMin, z * tanHalf);
+                far = mid;
+                best = at;
             }
-            at = new Vector3(x, y, z);
-            var r = ScreenBounds(corners, at, WeaponHipFov);
-            if (r.xMin >= region.xMin && r.yMin >= region.yMin - 1e-3f) break;
+            else near = mid;
         }
-        return at;
+        return best;
+    }
+
+    private static bool Fits(List<Vector3> corners, Vector3 at, Rect region, out Vector3 result)
+    {
+        result = at;
+        var r = ScreenBounds(corners, at, WeaponHipFov);
+        return r.xMin >= region.xMin && r.yMin >= region.yMin - 1e-3f;
+    }
+
+    // Sliding down cuts more off at the bottom edge, which moves the right edge; a few rounds settle both.
+    private static Vector3 Slide(List<Vector3> corners, float z, float tanHalf, Rect region)
+    {
+        float x = 0f, y = 0f;
+        for (int round = 0; round < 3; round++)
+        {
+            x = Solve(v => ScreenBounds(corners, new Vector3(v, y, z), WeaponHipFov).xMax, region.xMax, z * tanHalf * ScreenAspect);
+            y = Solve(v => -ScreenBounds(corners, new Vector3(x, v, z), WeaponHipFov).yMin, -region.yMin, z * tanHalf);
+        }
+        return new Vector3(x, y, z);
     }
 
     // Bisection for the offset at which an edge that grows with the offset reaches its target.
     private static float Solve(Func<float, float> edge, float target, float span)
     {
         float lo = -4f * span, hi = 4f * span;
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 20; i++)
         {
             float mid = (lo + hi) * 0.5f;
             if (edge(mid) < target) lo = mid;
             else hi = mid;
         }
         return (lo + hi) * 0.5f;
+    }
+
+    private static readonly Dictionary<(int, WeaponFamily), Poses> FittedPoses = new();
+
+    /// <summary>Fits every gun on worker threads while the menu shows, so the first mission finds them ready.</summary>
+    public static void FitInBackground() => System.Threading.Tasks.Task.Run(FitAll);
+
+    // The first mission fits every gun side by side rather than one after another.
+    private static void FitAll()
+    {
+        lock (FittedPoses)
+            if (FittedPoses.Count >= WeaponTuning.GunCount) return;
+        System.Threading.Tasks.Parallel.For(0, WeaponTuning.GunCount, id =>
+            CachedPoses(id, WeaponDesigns.Draw(id), WeaponCatalog.Get(id).Family));
+    }
+
+    // Fitting searches the outline many times over, so each gun is fitted once per process.
+    private static Poses CachedPoses(int designId, WeaponSketch sketch, WeaponFamily family)
+    {
+        lock (FittedPoses)
+            if (FittedPoses.TryGetValue((designId, family), out var known)) return known;
+        var poses = PosesFor(sketch, WeaponClips.KickOf(family));
+        lock (FittedPoses) FittedPoses[(designId, family)] = poses;
+        return poses;
     }
 
     /// <summary>Finish of a gun taken from a pick-up: the sand-worn look of the soldiers' own issue.</summary>
@@ -166,6 +209,7 @@ public static class FirstPersonWeapons
     {
         var player = weaponRoot.root;
         WeaponEffects.Prewarm();
+        FitAll();
         var selector = player.GetComponent<weaponselector>() ?? player.gameObject.AddComponent<weaponselector>();
         // scenes are built under an inactive root, so the search must look through inactive parents
         var weaponCamera = weaponRoot.GetComponentInParent<Camera>(true);
@@ -234,7 +278,7 @@ public static class FirstPersonWeapons
         Transform player, Camera? weaponCamera, int layer)
     {
         var sketch = WeaponDesigns.Draw(id == WeaponTuning.TemporaryId ? 1 : id);
-        var poses = PosesFor(sketch, WeaponClips.KickOf(family));
+        var poses = CachedPoses(id == WeaponTuning.TemporaryId ? 1 : id, sketch, family);
         var go = new GameObject("Weapon_" + id) { layer = layer };
         var t = go.transform;
         t.SetParent(root, false);

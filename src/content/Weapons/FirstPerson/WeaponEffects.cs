@@ -35,9 +35,9 @@ public static class WeaponEffects
         go.transform.localScale = new Vector3(0.012f, 0.012f, 0.012f);
         var body = go.AddComponent<Rigidbody>();
         body.mass = 0.02f;
+        // Dropped from the hip a case lands, bounces and settles in about a second and a half.
         go.AddComponent<SpentCase>();
-        // Long enough to land and rattle on the floor.
-        go.AddComponent<TimedDespawn>().lifetime = 3f;
+        go.AddComponent<TimedDespawn>().lifetime = 2f;
     }) { Recycle = true };
 
     /// <summary>
