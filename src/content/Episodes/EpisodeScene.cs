@@ -44,7 +44,8 @@ public static class EpisodeScene
         var env = new GameObject(EnvironmentName);
         env.SetActive(false);
         _env = env.transform;
-        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, depth), theme.Ground);
+        var surfaces = EpisodeSurfaces.Of(theme);
+        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, depth), theme.Ground, surfaces.Ground);
 
         var starts = new GameObject(PlayerStartsName).transform;
         var fallback = new GameObject(FallbackSpawnsName).transform;
@@ -59,6 +60,8 @@ public static class EpisodeScene
                     starts.GetChild(starts.childCount - 1).rotation = Quat.Euler(0f, EpisodeMaps.StartYaw(map, row, col), 0f);
             }
 
+        EpisodeDecals.Place(theme, env.transform);
+        EpisodeSurfaces.Surround(theme, env.transform, width, depth);
         _env = null;
         // Woken before the soldiers' grid is drawn, so the grid sees the walls it switches on.
         var data = EpisodeWeather.DataSpawner(env);
@@ -146,18 +149,18 @@ public static class EpisodeScene
         switch (cell)
         {
             case '#':
-                Solid("Wall", at + new Vector3(0f, 2.5f, 0f), new Vector3(c, 5f, c), theme.Wall);
+                Solid("Wall", at + new Vector3(0f, 2.5f, 0f), new Vector3(c, 5f, c), theme.Wall, EpisodeSurfaces.Of(theme).Wall);
                 break;
             case 'B':
-                Solid("Building", at + new Vector3(0f, theme.BuildingHeight * 0.5f, 0f), new Vector3(c, theme.BuildingHeight, c), theme.Building);
+                Solid("Building", at + new Vector3(0f, theme.BuildingHeight * 0.5f, 0f), new Vector3(c, theme.BuildingHeight, c), theme.Building, EpisodeSurfaces.Of(theme).Building);
                 break;
             case 'c':
-                Solid("Crate", at + new Vector3(-0.8f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate);
-                Solid("Crate", at + new Vector3(0.8f, 0.75f, 0.2f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate);
-                Solid("Crate", at + new Vector3(-0.8f, 2.25f, 0f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate);
+                Solid("Crate", at + new Vector3(-0.8f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate, EpisodeSurfaces.Of(theme).Crate);
+                Solid("Crate", at + new Vector3(0.8f, 0.75f, 0.2f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate, EpisodeSurfaces.Of(theme).Crate);
+                Solid("Crate", at + new Vector3(-0.8f, 2.25f, 0f), new Vector3(1.5f, 1.5f, 1.5f), theme.Crate, EpisodeSurfaces.Of(theme).Crate);
                 break;
             case 'w':
-                Solid("CoverWall", at + new Vector3(0f, 0.6f, 0f), new Vector3(c * 0.8f, 1.2f, 0.5f), theme.Cover);
+                Solid("CoverWall", at + new Vector3(0f, 0.6f, 0f), new Vector3(c * 0.8f, 1.2f, 0.5f), theme.Cover, EpisodeSurfaces.Of(theme).Cover);
                 break;
             case 'H':
                 BuildLadder(at + new Vector3(0f, 0f, c * 0.5f - 0.35f), theme.BuildingHeight, theme.Wall);
@@ -201,7 +204,7 @@ public static class EpisodeScene
 
     // The collider sits on an unscaled object with the scaled look as its child, so impacts parented to
     // what a shot hits keep their own size.
-    private static GameObject Solid(string name, Vector3 center, Vector3 size, Color color)
+    private static GameObject Solid(string name, Vector3 center, Vector3 size, Color color, SurfaceKind? surface = null)
     {
         var go = new GameObject(name);
         if (_env != null) go.transform.SetParent(_env, false);
@@ -211,6 +214,7 @@ public static class EpisodeScene
         look.transform.SetParent(go.transform, false);
         look.transform.localScale = size;
         look.GetComponent<MeshRenderer>()!.isStatic = true;
+        if (surface is { } kind) look.GetComponent<MeshRenderer>()!.sharedMaterial = Surfaces.Material(kind, color);
         return go;
     }
 

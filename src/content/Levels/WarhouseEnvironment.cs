@@ -147,8 +147,14 @@ public static class WarhouseEnvironment
         var look = Primitives.Create(PrimitiveType.Cube, name + "Look", color);
         look.transform.SetParent(go.transform, false);
         look.transform.localScale = size;
+        if (SurfaceOf(color) is { } kind) look.GetComponent<MeshRenderer>()!.sharedMaterial = Surfaces.Material(kind, color);
         return go;
     }
+
+    // The range's palette names its materials: a concrete floor, plastered walls, plank crates, sheet-steel fittings.
+    private static SurfaceKind? SurfaceOf(Color color) =>
+        color == Concrete ? SurfaceKind.Concrete : color == Wall ? SurfaceKind.Plaster : color == Crate ? SurfaceKind.Planks :
+        color == Steel ? SurfaceKind.CorrugatedMetal : null;
 
     private static GameObject HitPart(Transform parent, string name, string tag, Vector3 at)
     {

@@ -43,6 +43,8 @@ public static class MainMenuScene
         SceneKit.InterfaceCamera(MenuStyle.Background);
         var record = BuildRecord();
         EnsureSoundManager();
+        Surfaces.Prewarm();
+        FirstPersonWeapons.FitInBackground();
         // The first-visit guide; it keeps itself across loads until the firing range has been entered.
         new GameObject("MMTutorial").AddComponent<MMTutorial>();
         // The settings in use hold from the first menu frame (a menu booted on its own has had nothing apply them),

@@ -28,10 +28,11 @@ public static class CompanionFigures
         }
 
         var torso = Node(body, "Torso", new Vector3(0, 0.92f, 0));
-        Part(torso, PrimitiveType.Cube, "Hips", new Vector3(0, 0.04f, 0), new Vector3(0.36f, 0.16f, 0.22f), info.UniformDark);
+        // Capsules and cylinders stand two units tall, so their height scale is half the size.
+        Part(torso, PrimitiveType.Capsule, "Hips", new Vector3(0, 0.04f, 0), new Vector3(0.36f, 0.1f, 0.22f), info.UniformDark);
         Part(torso, PrimitiveType.Cube, "Belt", new Vector3(0, 0.12f, 0), new Vector3(0.37f, 0.05f, 0.23f), Strap);
-        Part(torso, PrimitiveType.Cube, "Chest", new Vector3(0, 0.36f, 0), new Vector3(0.34f, 0.44f, 0.2f), info.Uniform);
-        Part(torso, PrimitiveType.Cube, "Vest", new Vector3(0, 0.38f, 0), new Vector3(0.36f, 0.3f, 0.23f), info.UniformDark);
+        Part(torso, PrimitiveType.Capsule, "Chest", new Vector3(0, 0.36f, 0), new Vector3(0.34f, 0.23f, 0.2f), info.Uniform);
+        Part(torso, PrimitiveType.Cylinder, "Vest", new Vector3(0, 0.38f, 0), new Vector3(0.37f, 0.15f, 0.24f), info.UniformDark);
         Part(torso, PrimitiveType.Cube, "PouchL", new Vector3(-0.09f, 0.3f, -0.125f), new Vector3(0.09f, 0.1f, 0.04f), Strap);
         Part(torso, PrimitiveType.Cube, "PouchR", new Vector3(0.09f, 0.3f, -0.125f), new Vector3(0.09f, 0.1f, 0.04f), Strap);
         Part(torso, PrimitiveType.Cube, "Holster", new Vector3(0.2f, 0.04f, 0f), new Vector3(0.05f, 0.14f, 0.1f), Strap);
@@ -47,8 +48,8 @@ public static class CompanionFigures
         var head = Node(torso, "Head", new Vector3(0, 0.6f, 0));
         Part(head, PrimitiveType.Capsule, "Neck", new Vector3(0, 0.03f, 0), new Vector3(0.09f, 0.06f, 0.09f), info.Skin);
         Part(head, PrimitiveType.Sphere, "Face", new Vector3(0, 0.16f, 0), new Vector3(0.19f, 0.23f, 0.2f), info.Skin);
-        Part(head, PrimitiveType.Cube, "EyeL", new Vector3(-0.04f, 0.18f, -0.1f), new Vector3(0.03f, 0.018f, 0.01f), Eye);
-        Part(head, PrimitiveType.Cube, "EyeR", new Vector3(0.04f, 0.18f, -0.1f), new Vector3(0.03f, 0.018f, 0.01f), Eye);
+        Part(head, PrimitiveType.Cube, "EyeL", new Vector3(-0.04f, 0.18f, -0.1f), new Vector3(0.04f, 0.026f, 0.012f), Eye);
+        Part(head, PrimitiveType.Cube, "EyeR", new Vector3(0.04f, 0.18f, -0.1f), new Vector3(0.04f, 0.026f, 0.012f), Eye);
         Part(head, PrimitiveType.Cube, "Mouth", new Vector3(0, 0.1f, -0.088f), new Vector3(0.04f, 0.01f, 0.01f), PaintKit.Shade(info.Skin, 0.7f));
         Hair(head, info);
         Headgear(head, info);

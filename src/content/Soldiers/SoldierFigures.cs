@@ -122,15 +122,16 @@ public static class SoldierFigures
         switch (part)
         {
             case FigurePart.Pelvis:
-                Add(m.Box, Vector3.Zero, new Vector3(0.34f, 0.2f, 0.22f), look.Uniform);
+                Add(m.Capsule, Vector3.Zero, Long(0.34f, 0.22f, 0.22f), look.Uniform);
                 Add(m.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.355f, 0.05f, 0.235f), Strap);
                 Add(m.Box, new Vector3(0f, 0.08f, 0.12f), new Vector3(0.06f, 0.04f, 0.01f), Metal);
                 Patch(new Vector3(-0.09f, -0.03f, 0.112f), new Vector3(0.1f, 0.07f, 0.01f));
                 Patch(new Vector3(0.1f, -0.02f, -0.112f), new Vector3(0.12f, 0.08f, 0.01f));
                 break;
             case FigurePart.Torso:
-                Add(m.Box, new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.5f, 0.24f), look.Uniform);
-                Add(m.Box, new Vector3(0f, 0.29f, 0f), new Vector3(0.42f, 0.32f, 0.27f), look.Vest);
+                // Rounded chest under a vest that wraps it; the hit box stays the square one.
+                Add(m.Capsule, new Vector3(0f, 0.26f, 0f), Long(0.4f, 0.52f, 0.24f), look.Uniform);
+                Add(m.Cylinder, new Vector3(0f, 0.29f, 0f), Long(0.43f, 0.32f, 0.28f), look.Vest);
                 Add(m.Box, new Vector3(-0.1f, 0.2f, 0.14f), new Vector3(0.09f, 0.1f, 0.04f), Strap);
                 Add(m.Box, new Vector3(0f, 0.2f, 0.14f), new Vector3(0.09f, 0.1f, 0.04f), Strap);
                 Add(m.Box, new Vector3(0.1f, 0.2f, 0.14f), new Vector3(0.09f, 0.1f, 0.04f), Strap);
@@ -154,8 +155,10 @@ public static class SoldierFigures
             case FigurePart.Head:
                 Add(m.Cylinder, new Vector3(0f, 0.03f, 0f), Long(0.1f, 0.1f, 0.1f), look.Skin);
                 Add(m.Sphere, new Vector3(0f, 0.14f, 0.005f), new Vector3(0.2f, 0.24f, 0.22f), look.Skin);
-                Add(m.Box, new Vector3(-0.045f, 0.16f, 0.107f), new Vector3(0.035f, 0.02f, 0.01f), Eye);
-                Add(m.Box, new Vector3(0.045f, 0.16f, 0.107f), new Vector3(0.035f, 0.02f, 0.01f), Eye);
+                // Eyes, brow and mouth a little larger than life, so a face still reads as one at thirty metres.
+                Add(m.Box, new Vector3(-0.045f, 0.16f, 0.107f), new Vector3(0.045f, 0.028f, 0.012f), Eye);
+                Add(m.Box, new Vector3(0.045f, 0.16f, 0.107f), new Vector3(0.045f, 0.028f, 0.012f), Eye);
+                Add(m.Box, new Vector3(0f, 0.085f, 0.112f), new Vector3(0.06f, 0.014f, 0.01f), PaintKit.Shade(look.Skin, 0.55f));
                 Add(m.Box, new Vector3(0f, 0.184f, 0.107f), new Vector3(0.12f, 0.014f, 0.012f), look.Hair);
                 Add(m.Box, new Vector3(0f, 0.125f, 0.118f), new Vector3(0.03f, 0.05f, 0.03f), PaintKit.Shade(look.Skin, 0.88f));
                 Add(m.Sphere, new Vector3(0f, 0.19f, -0.02f), new Vector3(0.215f, 0.2f, 0.215f), look.Hair);

@@ -1,7 +1,10 @@
 namespace EmberStrike.Content;
 
 /// <summary>Which side a soldier's uniform shows.</summary>
-public enum SoldierKind { Enemy = 0, Elite = 1, Companion = 2 }
+public enum SoldierKind { Enemy = 0, Elite = 1, Companion = 2, BlueTeam = 3, RedTeam = 4 }
+
+/// <summary>The sides of a fight whose uniforms must never be mistaken for each other.</summary>
+public enum Side { Enemy, BlueTeam, RedTeam }
 
 /// <summary>
 /// A soldier's uniform and face. The kind decides the uniform (desert camo with a red armband for
@@ -13,6 +16,18 @@ public readonly record struct SoldierLook(SoldierKind Kind, int Seed = 0)
     public static SoldierLook Enemy(int seed = 0) => new(SoldierKind.Enemy, seed);
     public static SoldierLook Elite(int seed = 0) => new(SoldierKind.Elite, seed);
     public static SoldierLook Companion(int seed = 0) => new(SoldierKind.Companion, seed);
+
+    /// <summary>
+    /// The uniform of a side. The two teams differ in hue (blue against red-brown, which stay apart for red-green
+    /// colour blindness too), in value (the blue kit is dark, the red-brown light) and in pattern (the red-brown
+    /// kit is patched, the blue one plain with a light helmet band), so any one of the three still tells them apart.
+    /// </summary>
+    public static SoldierLook For(Side side, int seed = 0) => side switch
+    {
+        Side.BlueTeam => new(SoldierKind.BlueTeam, seed),
+        Side.RedTeam => new(SoldierKind.RedTeam, seed),
+        _ => new(SoldierKind.Enemy, seed),
+    };
 
     private static readonly Color[] Skins =
     {
@@ -47,6 +62,8 @@ public readonly record struct SoldierLook(SoldierKind Kind, int Seed = 0)
     {
         SoldierKind.Elite => Color.Hex("#2C2B2E"),
         SoldierKind.Companion => Color.Hex("#5A6B38"),
+        SoldierKind.BlueTeam => Color.Hex("#2D4A78"),
+        SoldierKind.RedTeam => Color.Hex("#B0684A"),
         _ => Color.Hex("#C9B083"),
     };
 
@@ -55,24 +72,36 @@ public readonly record struct SoldierLook(SoldierKind Kind, int Seed = 0)
     {
         SoldierKind.Elite => Color.Hex("#2C2B2E"),
         SoldierKind.Companion => Color.Hex("#3F4C26"),
+        SoldierKind.BlueTeam => Color.Hex("#2D4A78"),
+        SoldierKind.RedTeam => Color.Hex("#5C2E1E"),
         _ => Color.Hex("#8F7148"),
     };
 
-    public bool HasCamo => Kind != SoldierKind.Elite;
+    public bool HasCamo => Kind is not (SoldierKind.Elite or SoldierKind.BlueTeam);
 
     public Color Vest => Kind switch
     {
         SoldierKind.Elite => Color.Hex("#131316"),
         SoldierKind.Companion => Color.Hex("#38422A"),
+        SoldierKind.BlueTeam => Color.Hex("#1A2436"),
+        SoldierKind.RedTeam => Color.Hex("#D6A77A"),
         _ => Color.Hex("#9E8660"),
     };
 
-    public Color Armband => Kind == SoldierKind.Companion ? Color.Hex("#1E63E0") : Color.Hex("#D01E1A");
+    public Color Armband => Kind switch
+    {
+        SoldierKind.Companion => Color.Hex("#1E63E0"),
+        SoldierKind.BlueTeam => Color.Hex("#CFE3FF"),
+        SoldierKind.RedTeam => Color.Hex("#3A1208"),
+        _ => Color.Hex("#D01E1A"),
+    };
 
     public Color Headgear => Kind switch
     {
         SoldierKind.Elite => Color.Hex("#7A0F1A"),
         SoldierKind.Companion => Color.Hex("#46522E"),
+        SoldierKind.BlueTeam => Color.Hex("#233B63"),
+        SoldierKind.RedTeam => Color.Hex("#C98A62"),
         _ => Color.Hex("#B49A6C"),
     };
 
@@ -82,6 +111,6 @@ public readonly record struct SoldierLook(SoldierKind Kind, int Seed = 0)
     /// <summary>Front plate, collar and shoulder pads over the vest.</summary>
     public bool HeavyArmour => Kind == SoldierKind.Elite;
 
-    public Color Boots => Kind == SoldierKind.Enemy ? Color.Hex("#5A4632") : Color.Hex("#1A1917");
-    public Color Gloves => Kind == SoldierKind.Enemy ? Color.Hex("#4A3B2A") : Color.Hex("#1E1E1E");
+    public Color Boots => Kind is SoldierKind.Enemy or SoldierKind.RedTeam ? Color.Hex("#5A4632") : Color.Hex("#1A1917");
+    public Color Gloves => Kind is SoldierKind.Enemy or SoldierKind.RedTeam ? Color.Hex("#4A3B2A") : Color.Hex("#1E1E1E");
 }

@@ -17,27 +17,186 @@ public static class FirstPersonWeapons
     public static float WeaponAimFovFor(GunTuning tune) => Math.Clamp(tune.WeaponAimFov * 2.2f, 30f, 46f);
 
     /// <summary>
-    /// Frames a model from its real size: at the hip its grip sits in the lower right with the stock
-    /// clear of the lens; aimed it is centred with its top edge, the sights, just under the view axis
-    /// and far enough out that the gun fills only part of the lower half.
+    /// Where a gun at the hip may appear, as fractions of a 16:9 screen (y from the top): low and right of the
+    /// crosshair, left of the magazine panel and below the grenade and kit buttons, about a seventh of the screen.
+    /// Its bottom edge runs off the screen.
     /// </summary>
-    public static Poses PosesFor(WeaponSketch sketch)
+    public static readonly Rect HipRegion = new(0.5f, 0.55f, 0.29f, 0.45f);
+
+    public const float ScreenAspect = 16f / 9f;
+
+    /// <summary>
+    /// Frames a model from its real size: at the hip it is pushed out until its outline fits <see cref="HipRegion"/>,
+    /// pinned to the region's right and top edges; aimed it is centred with its sight line on the view axis.
+    /// </summary>
+    public static Poses PosesFor(WeaponSketch sketch, (float Back, float Rise) kick = default)
     {
-        float minZ = 0f, maxY = 0f;
+        var corners = Corners(sketch);
+        float minZ = float.MaxValue;
+        foreach (var c in corners) minZ = Math.Min(minZ, c.Z);
+        // The top of a shot's kick must stay inside the region too, so the outline fitted holds both.
+        var kicked = Matrix4x4.CreateFromQuaternion(Quat.Euler(-kick.Rise, 0f, 0f)) * Matrix4x4.CreateTranslation(0f, 0f, -kick.Back);
+        for (int i = 0, n = corners.Count; i < n; i++) corners.Add(Vector3.Transform(corners[i], kicked));
+        float tanHalf = MathF.Tan(WeaponHipFov * 0.5f * MathF.PI / 180f);
+        var hip = FitHip(corners, Math.Max(0.3f, 0.08f - minZ), tanHalf);
+        float aimDepth = Math.Max(0.45f, 0.2f - minZ);
+        var sight = SightPoint(sketch);
+        var aim = new Vector3(-sight.X, -sight.Y, aimDepth);
+        var lowered = hip + new Vector3(0.04f, -hip.Z * tanHalf * 1.2f, -0.08f);
+        var run = hip + new Vector3(-0.04f, -hip.Z * tanHalf * 0.3f, -0.04f);
+        return new Poses(hip, aim, lowered, run);
+    }
+
+    /// <summary>
+    /// Where the line the eye looks along when aimed crosses the gun (x and y in weapon space): through the middle of
+    /// the glass of a scope or red dot, otherwise just over the highest sight on the centre line.
+    /// </summary>
+    public static Vector2 SightPoint(WeaponSketch sketch)
+    {
+        float top = float.MinValue, anyTop = float.MinValue;
+        Vector2? glass = null;
         foreach (var p in sketch.Parts)
         {
-            minZ = Math.Min(minZ, p.Center.Z - p.Size.Z * 0.5f);
-            maxY = Math.Max(maxY, p.Center.Y + p.Size.Y * 0.5f);
+            if (p.Group != 0) continue;
+            anyTop = Math.Max(anyTop, p.Center.Y + p.Size.Y * 0.5f);
+            if (p.Color == WeaponSketch.Lens)
+            {
+                if (glass is not { } g || p.Center.Y > g.Y) glass = new Vector2(p.Center.X, p.Center.Y);
+            }
+            else if (MathF.Abs(p.Center.X) < p.Size.X * 0.5f) top = Math.Max(top, p.Center.Y + p.Size.Y * 0.5f);
         }
-        float hipDepth = Math.Max(0.36f, 0.12f - minZ);
-        // fractions of the half-width and half-height of the hip view at that depth
-        float halfH = hipDepth * MathF.Tan(WeaponHipFov * 0.5f * MathF.PI / 180f);
-        var hip = new Vector3(halfH * 1.78f * 0.4f, -halfH * 0.6f, hipDepth);
-        float aimDepth = Math.Max(0.45f, 0.2f - minZ);
-        var aim = new Vector3(0f, 0.006f - maxY, aimDepth);
-        var lowered = hip + new Vector3(0.04f, -halfH * 1.2f, -0.08f);
-        var run = hip + new Vector3(-0.04f, -halfH * 0.3f, -0.04f);
-        return new Poses(hip, aim, lowered, run);
+        // Nothing on the centre line (the pistols held apart): look between them, over the higher one.
+        if (top == float.MinValue) top = anyTop;
+        return glass ?? new Vector2(0f, top + 0.004f);
+    }
+
+    /// <summary>The eight corners of every part's box in weapon space (a tube's box holds the tube).</summary>
+    public static List<Vector3> Corners(WeaponSketch sketch)
+    {
+        var list = new List<Vector3>(sketch.Parts.Count * 8);
+        foreach (var p in sketch.Parts)
+        {
+            var scale = p.Shape == PartShape.Box ? p.Size : new Vector3(p.Size.X, p.Size.Z, p.Size.Y);
+            var m = Matrix4x4.CreateScale(scale) * p.Placement;
+            for (int i = 0; i < 8; i++)
+                list.Add(Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
+        }
+        return list;
+    }
+
+    // The twelve edges of a box as pairs of corner indices (bit 0 x, bit 1 y, bit 2 z).
+    private static readonly int[] BoxEdges = { 0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7 };
+
+    /// <summary>
+    /// What of the boxes (eight <see cref="Corners"/> each) shows on the screen with the model at <paramref name="at"/>:
+    /// fractions of the screen, y from the top, cut off at the bottom edge the gun runs out of.
+    /// </summary>
+    public static Rect ScreenBounds(List<Vector3> corners, Vector3 at, float fov, float aspect = ScreenAspect)
+    {
+        float tanHalf = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int box = 0; box + 7 < corners.Count; box += 8)
+            for (int e = 0; e < BoxEdges.Length; e += 2)
+            {
+                var a = corners[box + BoxEdges[e]] + at;
+                var b = corners[box + BoxEdges[e + 1]] + at;
+                // Below the screen means y < -z·tan; keep the part of the edge above that line.
+                float da = a.Y + a.Z * tanHalf, db = b.Y + b.Z * tanHalf;
+                if (da < 0f && db < 0f) continue;
+                if (da < 0f) a += (b - a) * (da / (da - db));
+                else if (db < 0f) b += (a - b) * (db / (db - da));
+                Extend(a, tanHalf, aspect, ref x0, ref x1, ref y0, ref y1);
+                Extend(b, tanHalf, aspect, ref x0, ref x1, ref y0, ref y1);
+            }
+        // Wholly under the screen: an empty box on the bottom edge, so a search knows to move it up.
+        if (x0 > x1) return new Rect(0.5f, 1f, 0f, 0f);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static void Extend(Vector3 q, float tanHalf, float aspect, ref float x0, ref float x1, ref float y0, ref float y1)
+    {
+        float z = Math.Max(q.Z, 1e-4f);
+        float sx = 0.5f + 0.5f * q.X / (z * tanHalf * aspect);
+        float sy = 0.5f - 0.5f * q.Y / (z * tanHalf);
+        x0 = Math.Min(x0, sx); x1 = Math.Max(x1, sx);
+        y0 = Math.Min(y0, sy); y1 = Math.Max(y1, sy);
+    }
+
+    // The nearest depth at which the outline, slid against the region's right and top edges, also clears its left
+    // edge; further out the gun only shrinks, so the depth is bisected too.
+    private static Vector3 FitHip(List<Vector3> corners, float nearest, float tanHalf)
+    {
+        var region = HipRegion;
+        float near = nearest, far = 2f;
+        var best = Slide(corners, far, tanHalf, region);
+        if (Fits(corners, Slide(corners, near, tanHalf, region), region, out var first)) return first;
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (near + far) * 0.5f;
+            if (Fits(corners, Slide(corners, mid, tanHalf, region), region, out var at))
+            {
+                far = mid;
+                best = at;
+            }
+            else near = mid;
+        }
+        return best;
+    }
+
+    private static bool Fits(List<Vector3> corners, Vector3 at, Rect region, out Vector3 result)
+    {
+        result = at;
+        var r = ScreenBounds(corners, at, WeaponHipFov);
+        return r.xMin >= region.xMin && r.yMin >= region.yMin - 1e-3f;
+    }
+
+    // Sliding down cuts more off at the bottom edge, which moves the right edge; a few rounds settle both.
+    private static Vector3 Slide(List<Vector3> corners, float z, float tanHalf, Rect region)
+    {
+        float x = 0f, y = 0f;
+        for (int round = 0; round < 3; round++)
+        {
+            x = Solve(v => ScreenBounds(corners, new Vector3(v, y, z), WeaponHipFov).xMax, region.xMax, z * tanHalf * ScreenAspect);
+            y = Solve(v => -ScreenBounds(corners, new Vector3(x, v, z), WeaponHipFov).yMin, -region.yMin, z * tanHalf);
+        }
+        return new Vector3(x, y, z);
+    }
+
+    // Bisection for the offset at which an edge that grows with the offset reaches its target.
+    private static float Solve(Func<float, float> edge, float target, float span)
+    {
+        float lo = -4f * span, hi = 4f * span;
+        for (int i = 0; i < 20; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (edge(mid) < target) lo = mid;
+            else hi = mid;
+        }
+        return (lo + hi) * 0.5f;
+    }
+
+    private static readonly Dictionary<(int, WeaponFamily), Poses> FittedPoses = new();
+
+    /// <summary>Fits every gun on worker threads while the menu shows, so the first mission finds them ready.</summary>
+    public static void FitInBackground() => System.Threading.Tasks.Task.Run(FitAll);
+
+    // The first mission fits every gun side by side rather than one after another.
+    private static void FitAll()
+    {
+        lock (FittedPoses)
+            if (FittedPoses.Count >= WeaponTuning.GunCount) return;
+        System.Threading.Tasks.Parallel.For(0, WeaponTuning.GunCount, id =>
+            CachedPoses(id, WeaponDesigns.Draw(id), WeaponCatalog.Get(id).Family));
+    }
+
+    // Fitting searches the outline many times over, so each gun is fitted once per process.
+    private static Poses CachedPoses(int designId, WeaponSketch sketch, WeaponFamily family)
+    {
+        lock (FittedPoses)
+            if (FittedPoses.TryGetValue((designId, family), out var known)) return known;
+        var poses = PosesFor(sketch, WeaponClips.KickOf(family));
+        lock (FittedPoses) FittedPoses[(designId, family)] = poses;
+        return poses;
     }
 
     /// <summary>Finish of a gun taken from a pick-up: the sand-worn look of the soldiers' own issue.</summary>
@@ -50,6 +209,7 @@ public static class FirstPersonWeapons
     {
         var player = weaponRoot.root;
         WeaponEffects.Prewarm();
+        FitAll();
         var selector = player.GetComponent<weaponselector>() ?? player.gameObject.AddComponent<weaponselector>();
         // scenes are built under an inactive root, so the search must look through inactive parents
         var weaponCamera = weaponRoot.GetComponentInParent<Camera>(true);
@@ -119,7 +279,7 @@ public static class FirstPersonWeapons
         Transform player, Camera? weaponCamera, int layer)
     {
         var sketch = WeaponDesigns.Draw(id == WeaponTuning.TemporaryId ? 1 : id);
-        var poses = PosesFor(sketch);
+        var poses = CachedPoses(id == WeaponTuning.TemporaryId ? 1 : id, sketch, family);
         var go = new GameObject("Weapon_" + id) { layer = layer };
         var t = go.transform;
         t.SetParent(root, false);

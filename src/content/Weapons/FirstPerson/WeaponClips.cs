@@ -31,8 +31,7 @@ public static class WeaponClips
     public static WeaponClipSet For(GunTuning tune, WeaponFamily family)
     {
         float fire = tune.FireClipLength;
-        float kick = family is WeaponFamily.Sniper or WeaponFamily.RocketLauncher or WeaponFamily.Shotgun ? 0.06f : 0.025f;
-        float rise = family is WeaponFamily.Pistol or WeaponFamily.Revolver or WeaponFamily.DoublePistol ? 9f : 4f;
+        var (kick, rise) = KickOf(family);
         return new WeaponClipSet
         {
             Fire = Kick("fire", fire, kick, rise),
@@ -52,6 +51,11 @@ public static class WeaponClips
             Reload2 = Dip("reload2", tune.ReloadTime * 0.5f, 0.08f, -18f),
         };
     }
+
+    /// <summary>How far a shot throws the gun back (metres) and its muzzle up (degrees) at the top of the kick.</summary>
+    public static (float Back, float Rise) KickOf(WeaponFamily family) => (
+        family is WeaponFamily.Sniper or WeaponFamily.RocketLauncher or WeaponFamily.Shotgun ? 0.06f : 0.025f,
+        family is WeaponFamily.Pistol or WeaponFamily.Revolver or WeaponFamily.DoublePistol ? 9f : 4f);
 
     private static AnimationClip Kick(string name, float length, float back, float rise)
     {

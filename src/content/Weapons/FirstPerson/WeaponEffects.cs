@@ -10,18 +10,22 @@ public static class WeaponEffects
     {
         var line = go.AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.startWidth = 0.015f;
-        line.endWidth = 0.005f;
-        line.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
-        line.endColor = new Color(1f, 0.8f, 0.4f, 0.2f);
+        // Wide enough for the glow round its core; the picture fades it to nothing at the edges.
+        line.startWidth = 0.05f;
+        line.endWidth = 0.02f;
+        line.startColor = new Color(1f, 0.9f, 0.55f, 1f);
+        line.endColor = new Color(1f, 0.75f, 0.35f, 0.3f);
+        line.sharedMaterial = EffectSprites.Streak;
         go.AddComponent<TimedDespawn>().lifetime = 0.05f;
     }) { Recycle = true };
 
     // Sized to read at the range's 20-30 m, where a hand-sized puff is only a pixel or two.
-    public static readonly Template BloodPuff = Burst("BloodPuff", new Color(0.6f, 0.02f, 0.02f), new Color(0.85f, 0.1f, 0.08f), 16, 1.4f, 0.22f);
-    public static readonly Template Dust = Burst("Dust", new Color(0.55f, 0.5f, 0.45f), new Color(0.75f, 0.7f, 0.62f), 12, 1.1f, 0.16f, decal: true);
-    public static readonly Template Sparks = Burst("Sparks", new Color(1f, 0.75f, 0.2f), new Color(1f, 0.95f, 0.6f), 14, 4f, 0.05f, decal: true);
-    public static readonly Template Splash = Burst("Splash", new Color(0.6f, 0.7f, 0.85f), new Color(0.85f, 0.9f, 1f), 12, 2f, 0.14f);
+    public static readonly Template BloodPuff = Burst("BloodPuff", new Color(0.6f, 0.02f, 0.02f), new Color(0.85f, 0.1f, 0.08f), 16, 1.4f, 0.22f, Look.Spatter);
+    public static readonly Template Dust = Burst("Dust", new Color(0.55f, 0.5f, 0.45f), new Color(0.75f, 0.7f, 0.62f), 12, 1.1f, 0.16f, Look.Puff, decal: true);
+    public static readonly Template Sparks = Burst("Sparks", new Color(1f, 0.75f, 0.2f), new Color(1f, 0.95f, 0.6f), 14, 4f, 0.05f, Look.Glow, decal: true);
+    public static readonly Template Splash = Burst("Splash", new Color(0.6f, 0.7f, 0.85f), new Color(0.85f, 0.9f, 1f), 12, 2f, 0.14f, Look.Puff);
+
+    private enum Look { Puff, Spatter, Glow }
 
     public static readonly Template Shell = new("Shell", go =>
     {
@@ -31,7 +35,9 @@ public static class WeaponEffects
         go.transform.localScale = new Vector3(0.012f, 0.012f, 0.012f);
         var body = go.AddComponent<Rigidbody>();
         body.mass = 0.02f;
-        go.AddComponent<TimedDespawn>().lifetime = 1.5f;
+        // Dropped from the hip a case lands, bounces and settles in about a second and a half.
+        go.AddComponent<SpentCase>();
+        go.AddComponent<TimedDespawn>().lifetime = 2f;
     }) { Recycle = true };
 
     /// <summary>
@@ -99,7 +105,7 @@ public static class WeaponEffects
         return go.transform;
     }
 
-    private static Template Burst(string name, Color a, Color b, int count, float speed, float size, bool decal = false) => new(name, go =>
+    private static Template Burst(string name, Color a, Color b, int count, float speed, float size, Look look, bool decal = false) => new(name, go =>
     {
         var ps = go.AddComponent<ParticleSystem>();
         ps.playOnAwake = true;
@@ -111,13 +117,17 @@ public static class WeaponEffects
         ps.startSize = new ParticleRange(size * 0.5f, size);
         ps.startColor = a;
         ps.startColorMax = b;
-        ps.gravityModifier = 0.5f;
+        ps.gravityModifier = look == Look.Glow ? 1.5f : 0.5f;
+        ps.material = look switch { Look.Spatter => EffectSprites.Spatter, Look.Glow => EffectSprites.Glow, _ => EffectSprites.Puff };
+        ps.additive = look == Look.Glow;
+        if (look == Look.Puff) ps.endSizeMultiplier = 2.2f;
         if (decal)
         {
-            // a small scorch left on the surface; the effect's up axis follows the surface normal
-            var mark = Primitives.Create(PrimitiveType.Cylinder, "Decal", new Color(0.12f, 0.11f, 0.1f));
+            // a bullet hole left on the surface; the effect's up axis follows the surface normal
+            var mark = Primitives.Create(PrimitiveType.Cylinder, "Decal", Color.white);
             mark.transform.SetParent(go.transform, false);
             mark.transform.localScale = new Vector3(0.08f, 0.002f, 0.08f);
+            mark.GetComponent<MeshRenderer>()!.sharedMaterial = EffectSprites.Hole;
         }
         go.AddComponent<TimedDespawn>().lifetime = decal ? 6f : 1f;
     }) { Recycle = true };

@@ -1,0 +1,156 @@
+using EmberStrike.Content;
+using EmberStrike.Engine;
+
+namespace EmberStrike.Game.Tests.Weapons;
+
+/// <summary>
+/// Every gun of the range as the weapon camera sees it on a 1280×720 screen: at the hip it sits low and right,
+/// small, clear of the crosshair and of the magazine panel and the grenade and kit buttons; aimed, the view axis
+/// runs through its glass sight or just over its iron sights, never through the gun.
+/// </summary>
+[Collection("Game")]
+public class GunFramingTests
+{
+    private const float W = 1280f, H = 720f;
+
+    [Fact]
+    public void At_the_hip_every_gun_stays_low_right_small_and_off_the_hud_panels()
+    {
+        var (selector, camera) = Range();
+        var panels = new List<(string Name, Rect Box)>();
+        foreach (var name in new[] { PlayerHud.AmmoPanelName, ConsumableHud.KitButton, ConsumableHud.GrenadeButton })
+            panels.Add((name, GameObject.Find(name)!.GetComponent<RectTransform>()!.screenRect));
+
+        var faults = new List<string>();
+        for (int id = 0; id < WeaponTuning.GunCount; id++)
+        {
+            var model = selector.Weapons[id]!;
+            var gun = model.GetComponent<genericShooter>()!;
+            float nearest = Nearest(model, camera.transform, gun.normalposition);
+            if (nearest <= camera.nearClipPlane) { faults.Add($"gun {id} at the hip reaches {nearest:0.000} m from the lens"); continue; }
+            var box = Footprint(model, camera.transform, gun.normalposition, gun.weaponnormalFOV);
+            if (box.width <= 0f) { faults.Add($"gun {id} does not show at the hip from {gun.normalposition}"); continue; }
+            // The top of a shot's kick, played from the gun's own fire clip, counts too.
+            var anim = model.GetComponent<Animation>()!;
+            anim.Play(gun.fireAnim!.name);
+            anim[gun.fireAnim.name]!.normalizedTime = 0.2f;
+            anim.Sample();
+            var kicked = Footprint(model, camera.transform, gun.normalposition, gun.weaponnormalFOV);
+            anim.Stop();
+            box = Rect.MinMax(Math.Min(box.xMin, kicked.xMin), Math.Min(box.yMin, kicked.yMin), Math.Max(box.xMax, kicked.xMax), Math.Max(box.yMax, kicked.yMax));
+            if (box.xMin < W * 0.5f || box.yMin < H * 0.5f) faults.Add($"gun {id} reaches up or left of the crosshair: {box}");
+            if (box.width * box.height > W * H * 0.2f) faults.Add($"gun {id} covers {box.width * box.height / (W * H):P0} of the screen");
+            foreach (var (name, panel) in panels)
+                if (box.Overlaps(panel)) faults.Add($"gun {id} at {box} covers {name} at {panel}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Aimed_the_view_axis_runs_along_every_guns_sights()
+    {
+        var (selector, camera) = Range();
+        var faults = new List<string>();
+        for (int id = 0; id < WeaponTuning.GunCount; id++)
+        {
+            // The double pistols are held apart and aimed between them; they have no one sight line.
+            if (WeaponTuning.For(id)!.Kind == FirearmKind.Akimbo) continue;
+            var gun = selector.Weapons[id]!.GetComponent<genericShooter>()!;
+            var sketch = WeaponDesigns.Draw(id);
+            // The axis in weapon space: the point of the gun under the screen centre, straight ahead.
+            float ax = -gun.aimposition.X, ay = -gun.aimposition.Y;
+            bool throughGlass = false;
+            float highest = float.MinValue, blockedBy = float.NaN;
+            foreach (var p in sketch.Parts)
+            {
+                if (p.Group != 0) continue;
+                var (lo, hi) = Extent(p);
+                bool underAxis = lo.X <= ax && ax <= hi.X;
+                if (!underAxis) continue;
+                if (p.Color == WeaponSketch.Lens && lo.Y <= ay && ay <= hi.Y) throughGlass = true;
+                highest = Math.Max(highest, hi.Y);
+                if (p.Color != WeaponSketch.Lens && lo.Y < ay && ay < hi.Y && float.IsNaN(blockedBy)) blockedBy = p.Center.Z;
+            }
+            float nearest = Nearest(selector.Weapons[id]!, camera.transform, gun.aimposition);
+            if (nearest <= camera.nearClipPlane) faults.Add($"gun {id} aimed reaches {nearest:0.000} m from the lens");
+            if (throughGlass) continue;
+            if (!float.IsNaN(blockedBy)) faults.Add($"gun {id}: the view axis runs through a part at z {blockedBy:0.000}");
+            else if (ay - highest > 0.012f) faults.Add($"gun {id}: the sights sit {(ay - highest) * 1000f:0} mm under the view axis");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static (weaponselector, Camera) Range()
+    {
+        var h = GameHarness.Boot(SceneNames.Tutorial);
+        h.Frames(3);
+        var selector = EngineObject.FindObjectOfType<weaponselector>()!;
+        var camera = GameObject.Find("WeaponCamera")!.GetComponent<Camera>()!;
+        return (selector, camera);
+    }
+
+    // The model's own mesh vertices in weapon-camera space with the model placed at a pose (+Z ahead).
+    private static List<Vector3> CameraSpace(Transform model, Transform camera, Vector3 pose)
+    {
+        var keep = model.localPosition;
+        model.localPosition = pose;
+        var toCamera = Matrix4x4.Invert(camera.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+        var list = new List<Vector3>();
+        foreach (var r in model.gameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh == null || r.gameObject.name != "Mesh") continue;
+            var m = r.transform.localToWorldMatrix * toCamera;
+            var verts = r.mesh.vertices;
+            foreach (int i in r.mesh.triangles) list.Add(Vector3.Transform(verts[i], m));
+        }
+        model.localPosition = keep;
+        return list;
+    }
+
+    private static float Nearest(Transform model, Transform camera, Vector3 pose)
+    {
+        float nearest = float.MaxValue;
+        foreach (var v in CameraSpace(model, camera, pose)) nearest = Math.Min(nearest, v.Z);
+        return nearest;
+    }
+
+    // Pixel rectangle of the triangles on the screen, each edge cut where it leaves through the bottom edge.
+    private static Rect Footprint(Transform model, Transform camera, Vector3 pose, float fov)
+    {
+        float t = MathF.Tan(fov * 0.5f * MathF.PI / 180f), aspect = W / H;
+        var pts = CameraSpace(model, camera, pose);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        void Add(Vector3 q)
+        {
+            float sx = (0.5f + 0.5f * q.X / (q.Z * t * aspect)) * W, sy = (0.5f - 0.5f * q.Y / (q.Z * t)) * H;
+            x0 = Math.Min(x0, sx); x1 = Math.Max(x1, sx); y0 = Math.Min(y0, sy); y1 = Math.Max(y1, Math.Min(sy, H));
+        }
+        for (int i = 0; i + 2 < pts.Count; i += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                Vector3 a = pts[i + e], b = pts[i + (e + 1) % 3];
+                float da = a.Y + a.Z * t, db = b.Y + b.Z * t;
+                if (da < 0f && db < 0f) continue;
+                if (da < 0f) a += (b - a) * (da / (da - db));
+                else if (db < 0f) b += (a - b) * (db / (db - da));
+                Add(a);
+                Add(b);
+            }
+        return x0 > x1 ? default : Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    // Axis-aligned extent of a part in weapon space, tilt included.
+    private static (Vector3 Lo, Vector3 Hi) Extent(WeaponPart p)
+    {
+        var scale = p.Shape == PartShape.Box ? p.Size : new Vector3(p.Size.X, p.Size.Z, p.Size.Y);
+        var m = Matrix4x4.CreateScale(scale) * p.Placement;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m);
+            lo = Vector3.Min(lo, c);
+            hi = Vector3.Max(hi, c);
+        }
+        return (lo, hi);
+    }
+}
