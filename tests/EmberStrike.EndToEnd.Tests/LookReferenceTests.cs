@@ -16,8 +16,10 @@ public sealed class LookReferenceTests
 {
     private const int Shrink = 4;
     private const int Tile = 8;
-    // Tiles whose mean colour moved by more than this count as changed.
+    // Tiles whose mean colour moved by more than this, or whose detail (brightness spread) changed by more
+    // than the second figure, count as changed: a surface that lost its texture keeps its colour but goes flat.
     private const double TileTolerance = 0.10;
+    private const double DetailTolerance = 0.035;
     // Share of changed tiles the picture may have before it no longer looks like its reference; repeated
     // runs of an unchanged build differ by up to about 6 % (captions, the first soldiers, the gun's sway).
     private const double MaxChangedShare = 0.15;
@@ -62,7 +64,7 @@ public sealed class LookReferenceTests
             }
             Assert.True(File.Exists(reference), $"no reference picture {reference}; write them as the class comment says");
             var expected = QoiImage.Load(reference);
-            double changed = picture.ChangedTiles(expected, Tile, TileTolerance);
+            double changed = picture.ChangedTiles(expected, Tile, TileTolerance, DetailTolerance);
             if (changed > MaxChangedShare)
             {
                 // Keep the picture beside the reference's name so whoever broke it can look.
@@ -91,6 +93,14 @@ public sealed class LookReferenceTests
         Paint(ground, 0, 45, 160, 45, 30, 30, 30);
         Assert.True(ground.ChangedTiles(img, Tile, TileTolerance) > MaxChangedShare);
 
+        // A textured picture and the same picture with every tile flattened to its own mean colour: the colours
+        // match, the detail is gone.
+        var textured = Checker(160, 90);
+        var flat = Copy(textured);
+        Flatten(flat, Tile);
+        Assert.True(flat.ChangedTiles(textured, Tile, TileTolerance) < 0.01);
+        Assert.True(flat.ChangedTiles(textured, Tile, TileTolerance, DetailTolerance) > MaxChangedShare);
+
         // What is saved is read back pixel for pixel.
         string path = Path.Combine(Path.GetTempPath(), $"look-roundtrip-{Guid.NewGuid():N}.qoi");
         try
@@ -117,6 +127,34 @@ public sealed class LookReferenceTests
                 px[o + 3] = 255;
             }
         return QoiImage.FromRgba(w, h, px);
+    }
+
+    private static QoiImage Checker(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                byte v = (byte)(((x / 2 + y / 2) & 1) == 0 ? 90 : 170);
+                px[o] = v; px[o + 1] = (byte)(v - 20); px[o + 2] = (byte)(v - 40); px[o + 3] = 255;
+            }
+        return QoiImage.FromRgba(w, h, px);
+    }
+
+    private static void Flatten(QoiImage img, int tile)
+    {
+        for (int ty = 0; ty < img.Height / tile; ty++)
+            for (int tx = 0; tx < img.Width / tile; tx++)
+                for (int c = 0; c < 3; c++)
+                {
+                    int sum = 0;
+                    for (int y = ty * tile; y < (ty + 1) * tile; y++)
+                        for (int x = tx * tile; x < (tx + 1) * tile; x++) sum += img.Rgba[(y * img.Width + x) * 4 + c];
+                    byte m = (byte)(sum / (tile * tile));
+                    for (int y = ty * tile; y < (ty + 1) * tile; y++)
+                        for (int x = tx * tile; x < (tx + 1) * tile; x++) img.Rgba[(y * img.Width + x) * 4 + c] = m;
+                }
     }
 
     private static QoiImage Copy(QoiImage img) => QoiImage.FromRgba(img.Width, img.Height, (byte[])img.Rgba.Clone());

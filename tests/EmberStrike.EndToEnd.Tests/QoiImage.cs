@@ -82,32 +82,45 @@ internal sealed class QoiImage
     }
 
     /// <summary>
-    /// The share of square tiles (side <paramref name="tile"/>) whose mean colour moved by more than
-    /// <paramref name="tolerance"/> (0..1 per channel): a moving soldier or a changed number touches a few
-    /// tiles, a lost texture, sky or light touches many.
+    /// The share of square tiles (side <paramref name="tile"/>) that look different: their mean colour moved by
+    /// more than <paramref name="tolerance"/> (0..1 per channel), or their detail (the spread of brightness
+    /// inside the tile) changed by more than <paramref name="detailTolerance"/>. A moving soldier or a changed
+    /// number touches a few tiles; a lost texture, sky, light or shadow touches many.
     /// </summary>
-    public double ChangedTiles(QoiImage other, int tile, double tolerance)
+    public double ChangedTiles(QoiImage other, int tile, double tolerance, double detailTolerance = double.MaxValue)
     {
         if (other.Width != Width || other.Height != Height) return 1.0;
         int tw = Width / tile, th = Height / tile, changed = 0;
         for (int ty = 0; ty < th; ty++)
             for (int tx = 0; tx < tw; tx++)
             {
+                var (meanA, spreadA) = Tile(tx, ty, tile);
+                var (meanB, spreadB) = other.Tile(tx, ty, tile);
                 double d = 0;
-                for (int c = 0; c < 3; c++)
-                {
-                    long a = 0, b = 0;
-                    for (int y = ty * tile; y < (ty + 1) * tile; y++)
-                        for (int x = tx * tile; x < (tx + 1) * tile; x++)
-                        {
-                            a += Rgba[(y * Width + x) * 4 + c];
-                            b += other.Rgba[(y * Width + x) * 4 + c];
-                        }
-                    d = Math.Max(d, Math.Abs(a - b) / (tile * tile * 255.0));
-                }
-                if (d > tolerance) changed++;
+                for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(meanA[c] - meanB[c]));
+                if (d > tolerance || Math.Abs(spreadA - spreadB) > detailTolerance) changed++;
             }
         return changed / (double)(tw * th);
+    }
+
+    /// <summary>Mean colour (0..1 per channel) and the standard deviation of brightness inside one tile.</summary>
+    private (double[] Mean, double Spread) Tile(int tx, int ty, int tile)
+    {
+        var mean = new double[3];
+        double sum = 0, sumSq = 0;
+        int n = tile * tile;
+        for (int y = ty * tile; y < (ty + 1) * tile; y++)
+            for (int x = tx * tile; x < (tx + 1) * tile; x++)
+            {
+                int o = (y * Width + x) * 4;
+                mean[0] += Rgba[o]; mean[1] += Rgba[o + 1]; mean[2] += Rgba[o + 2];
+                double lum = (0.299 * Rgba[o] + 0.587 * Rgba[o + 1] + 0.114 * Rgba[o + 2]) / 255.0;
+                sum += lum;
+                sumSq += lum * lum;
+            }
+        for (int c = 0; c < 3; c++) mean[c] /= n * 255.0;
+        double m = sum / n;
+        return (mean, Math.Sqrt(Math.Max(0, sumSq / n - m * m)));
     }
 
     /// <summary>Writes the picture as a qoi file (runs, the colour index, small and luma differences, else full records).</summary>
