@@ -105,4 +105,33 @@ internal static class Shaders
             finalColor = vec4(mix(fogColor, rgb, fogFactor(fragDepth)), base.a);
         }
         """;
+
+    /// <summary>
+    /// The sky dome: drawn after the opaque world and pinned to the far plane, so it only colours pixels the
+    /// world left empty.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
 }

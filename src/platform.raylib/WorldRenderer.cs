@@ -37,6 +37,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f;
 
+    private readonly RL.Shader _skyShader;
+    private RL.Material _skyMaterial;
+    private readonly Engine.Mesh _dome = MeshBuilder.SkyDome();
+    private SkyLook _skyLook;
+    private Engine.Texture2D? _skyTexture;
+
     public WorldRenderer(GpuResources gpu)
     {
         _gpu = gpu;
@@ -58,6 +64,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             };
         }
         _material = RL.Raylib.LoadMaterialDefault();
+        _skyShader = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyMaterial = RL.Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _skyShader;
         _white = new RL.Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
@@ -180,6 +189,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             else DrawDynamic(r);
         }
         Rlgl.DrawRenderBatchActive();
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam);
 
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _statics.Count; i++)
@@ -248,33 +258,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
-                DrawSky(cam, x, y, w, h, (float)targetH / Screen.height);
+                // The dome paints what the world leaves empty, after the opaque pass.
+                RL.Raylib.ClearBackground(ToRl(RenderSettings.horizonColor.WithAlpha(1f)));
                 break;
         }
         if (!full) RL.Raylib.EndScissorMode();
     }
 
-    /// <summary>Zenith-to-horizon-to-ground gradient placed by where the horizon crosses the view.</summary>
-    private static void DrawSky(Camera cam, int x, int y, int w, int h, float screenToTarget)
+    /// <summary>
+    /// The sky dome round the camera, pinned to the far plane by its shader: the depth test keeps it behind
+    /// everything drawn so far, so only the pixels the world left empty are shaded.
+    /// </summary>
+    private void DrawSky(Camera cam)
     {
-        var sky = ToRl(RenderSettings.skyColor.WithAlpha(1f));
-        var horizon = ToRl(RenderSettings.horizonColor.WithAlpha(1f));
-        var ground = ToRl(RenderSettings.groundColor.WithAlpha(1f));
-        RL.Raylib.ClearBackground(horizon);
-        Vector3 f = cam.transform.forward;
-        var flat = new Vector3(f.X, 0f, f.Z);
-        float hy;
-        if (flat.LengthSquared() < 1e-6f) hy = f.Y > 0f ? y + h * 3f : y - h * 2f;
-        else hy = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f).Y * screenToTarget;
-        int horizonY = (int)Math.Clamp(hy, y - h * 2f, y + h * 3f);
-        int skyBand = Math.Max(1, (int)(h * 0.6f)), groundBand = Math.Max(1, (int)(h * 0.2f));
-        int skyTop = horizonY - skyBand;
-        if (skyTop > y) RL.Raylib.DrawRectangle(x, y, w, skyTop - y, sky);
-        RL.Raylib.DrawRectangleGradientV(x, skyTop, w, skyBand, sky, horizon);
-        RL.Raylib.DrawRectangleGradientV(x, horizonY, w, groundBand, horizon, ground);
-        int groundTop = horizonY + groundBand;
-        if (groundTop < y + h) RL.Raylib.DrawRectangle(x, groundTop, w, y + h - groundTop, ground);
+        var look = RenderSettings.skyLook;
+        if (_skyTexture is null || look != _skyLook)
+        {
+            _skyLook = look;
+            _skyTexture = SkyPainter.Get(look);
+            RL.Raylib.SetTextureWrap(_gpu.Texture(_skyTexture), RL.TextureWrap.Clamp);
+        }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _skyMaterial.Maps[0].Texture = _gpu.Texture(_skyTexture);
+        _skyMaterial.Maps[0].Color = RL.Color.White;
+        var at = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(cam.transform.position);
+        RL.Raylib.DrawMesh(_gpu.Mesh(_dome, false).Native, _skyMaterial, Matrix4x4.Transpose(at));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void SetFrameUniforms(LitShader s, Camera cam)
@@ -544,6 +556,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         foreach (var s in _shaders)
             if (s != null && s.Shader.Id != 0) RL.Raylib.UnloadShader(s.Shader);
+        if (_skyShader.Id != 0) RL.Raylib.UnloadShader(_skyShader);
+        if (_skyMaterial.Maps != null)
+        {
+            RL.Raylib.MemFree(_skyMaterial.Maps);
+            _skyMaterial.Maps = null;
+        }
         if (_material.Maps != null)
         {
             RL.Raylib.MemFree(_material.Maps);

@@ -164,6 +164,37 @@ public static class MeshBuilder
         return g.ToMesh("Wedge");
     }
 
+    /// <summary>
+    /// A unit sphere seen from inside for the sky picture: u runs round the horizon from +X towards +Z, v follows
+    /// <see cref="SkyPainter.VOf"/>, with rings close together near the horizon where the silhouette is.
+    /// </summary>
+    public static Mesh SkyDome(int segments = 32)
+    {
+        ReadOnlySpan<float> rings = stackalloc float[] { 90f, 70f, 50f, 35f, 22f, 14f, 8f, 4f, 1.5f, 0f, -1.5f, -4f, -8f, SkyPainter.LowestElevation, -40f, -90f };
+        segments = Math.Max(8, segments);
+        var g = new Geometry(rings.Length * (segments + 1), (rings.Length - 1) * segments * 6);
+        for (int r = 0; r < rings.Length; r++)
+        {
+            float e = rings[r] * MathF.PI / 180f;
+            for (int s = 0; s <= segments; s++)
+            {
+                float az = MathF.Tau * s / segments;
+                var p = new Vector3(MathF.Cos(e) * MathF.Cos(az), MathF.Sin(e), MathF.Cos(e) * MathF.Sin(az));
+                g.Vertex(p, -p, new Vector2((float)s / segments, SkyPainter.VOf(rings[r])));
+            }
+        }
+        // Wound to face the inside.
+        int w = segments + 1;
+        for (int r = 0; r + 1 < rings.Length; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * w + s, b = a + 1, c = a + w, d = c + 1;
+                if (r > 0) g.Tri(a, c, b);
+                if (r + 2 < rings.Length) g.Tri(b, c, d);
+            }
+        return g.ToMesh("SkyDome");
+    }
+
     /// <summary>Counts the vertices <see cref="Combine"/> would produce.</summary>
     public static int CountVertices(IReadOnlyList<MeshPart> parts)
     {

@@ -46,6 +46,16 @@ public sealed class RenderSystem : EngineSystem
         public Color SkyColor = new(0.33f, 0.5f, 0.75f);
         public Color HorizonColor = new(0.72f, 0.78f, 0.85f);
         public Color GroundColor = new(0.36f, 0.34f, 0.32f);
+        public bool HemisphereSet;
+        public Color AmbientSky, AmbientGround;
+        public float Clouds = 0.35f;
+        public Color CloudColor = new(0.97f, 0.97f, 0.98f);
+        public SkySilhouette Silhouette = SkySilhouette.Hills;
+        public Color SilhouetteColor = new(0.42f, 0.45f, 0.5f);
+        public float SilhouetteHeight = 3f;
+        public int SkySeed = 1;
+        public float SunSize = 1.6f;
+        public float ShadowDistance = 60f;
     }
 
     internal readonly SettingsState Settings = new();
