@@ -45,6 +45,10 @@ public static class HudSettings
         hud.btnQualityHandler.Clear();
         hud.btnQualityHandler.Add(up);
         hud.btnQualityHandler.Add(down);
+        var detail = UIFactory.Text(card, "QualityDetail", "", 15f, UIFactory.Center, new Vector2(0, 72), new Vector2(520, 20),
+            TextAnchor.MiddleCenter, Palette.Text);
+        detail.raycastTarget = false;
+        card.gameObject.AddComponent<QualityCaption>().caption = detail;
 
         Caption(card, "SensitivityCaption", "Look sensitivity", 100);
         Slider? slider = null;
