@@ -16,7 +16,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitShader
     {
         public RL.Shader Shader;
-        public int LightDir, LightColor, Ambient, FogParams, FogColor, Emission, Unlit;
+        public int LightDir, LightColor, Ambient, FogParams, FogColor, Emission, Unlit, Mvp;
+    }
+
+    /// <summary>A small moving mesh waiting for the frame's batch upload.</summary>
+    private struct BatchItem
+    {
+        public GpuMesh Mesh;
+        public Matrix4x4 World;
+        public Color Tint;
+        public bool Lit, Transparent;
+        public uint Texture;
+        public int Order;
+    }
+
+    private sealed class BatchOrder : IComparer<BatchItem>
+    {
+        public static readonly BatchOrder Instance = new();
+
+        // Opaque first, grouped by texture so each texture is one draw; transparent ones keep their order.
+        public int Compare(BatchItem a, BatchItem b)
+        {
+            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+            if (!a.Transparent && a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
+            return a.Order.CompareTo(b.Order);
+        }
+    }
+
+    /// <summary>A run of batched vertices sharing a texture.</summary>
+    private struct BatchRun
+    {
+        public int First, Count;
+        public uint Texture;
+        public bool Transparent;
     }
 
     private readonly GpuResources _gpu;
@@ -26,6 +58,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<StaticBatch> _statics = new();
     private readonly List<MeshRenderer> _transparent = new(64);
+    private readonly DynamicBatch _batch = new();
+    private BatchItem[] _items = new BatchItem[256];
+    private int _itemCount;
+    private BatchRun[] _runs = new BatchRun[64];
+    private int _runCount;
     private readonly Vector4[] _planes = new Vector4[6];
     private int _staticVersion = -1;
     private RL.RenderTexture2D _target;
@@ -61,6 +98,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 FogColor = RL.Raylib.GetShaderLocation(s, "fogColor"),
                 Emission = RL.Raylib.GetShaderLocation(s, "emission"),
                 Unlit = RL.Raylib.GetShaderLocation(s, "unlit"),
+                Mvp = RL.Raylib.GetShaderLocation(s, "mvp"),
             };
         }
         _material = RL.Raylib.LoadMaterialDefault();
@@ -180,14 +218,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!b.Material.transparent) DrawStatic(b);
         }
         _transparent.Clear();
+        _itemCount = 0;
         var dyn = rs.DynamicRenderers;
         for (int i = 0; i < dyn.Count; i++)
         {
             var r = dyn[i];
             var m = r.sharedMaterial;
             if (m is not null && m.transparent) _transparent.Add(r);
-            else DrawDynamic(r);
+            else DrawDynamic(r, false);
         }
+        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i], true);
+        FillBatch();
+        DrawBatchRuns(transparent: false);
         Rlgl.DrawRenderBatchActive();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam);
 
@@ -197,7 +239,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var b = _statics[i];
             if (b.Material.transparent) DrawStatic(b);
         }
-        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i]);
+        for (int i = 0; i < _transparent.Count; i++) DrawDynamicNative(_transparent[i]);
+        DrawBatchRuns(transparent: true);
         Rlgl.DrawRenderBatchActive();
 
         // Camera-facing quads and strips have no meaningful winding.
@@ -349,11 +392,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetSurface(_meshShader, m is not null ? ToVec3(m.emissionColor) : Vector3.Zero, m is not null && m.unlit);
         _material.Shader = _meshShader.Shader;
         _material.Maps[0].Color = ToRl(color);
-        _material.Maps[0].Texture = m?.mainTexture is { } tex ? _gpu.Texture(tex) : _white;
+        _material.Maps[0].Texture = m?.mainTexture is { } tex ? WorldTexture(tex) : _white;
         RL.Raylib.DrawMesh(g.Native, _material, Matrix4x4.Transpose(world));
     }
 
-    private void DrawDynamic(MeshRenderer r)
+    /// <summary>
+    /// Culls a moving renderer; small plain meshes wait for the frame's batch, others are drawn now as their own
+    /// draw call (transparent ones in the transparent pass).
+    /// </summary>
+    private void DrawDynamic(MeshRenderer r, bool transparent)
     {
         if ((_mask & (1 << r.gameObject.layer)) == 0) return;
         var mesh = r.mesh;
@@ -366,55 +413,80 @@ internal sealed unsafe class WorldRenderer : IDisposable
         r.isVisible = true;
 
         var m = r.sharedMaterial;
-        Color color = m?.color ?? Color.white;
-        if (GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission))
-            EmitBatched(_gpu.Mesh(mesh, true), m, color, world);
-        else
-            DrawNative(_gpu.Mesh(mesh, false), m, color, world);
-    }
-
-    private void EmitBatched(GpuMesh g, Engine.Material? m, Color color, Matrix4x4 world)
-    {
-        int n = g.Positions.Length;
-        bool lit = m is null || !m.unlit;
-        bool textured = m?.mainTexture is not null;
-        Matrix4x4 normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
-
-        // A textured draw only keeps its texture in quad mode (changing mode resets it), so textured
-        // triangles go out as quads with the last corner repeated.
-        Rlgl.SetTexture(textured ? _gpu.Texture(m!.mainTexture!).Id : _white.Id);
-        Rlgl.CheckRenderBatchLimit(textured ? n / 3 * 4 : n);
-        Rlgl.Begin(textured ? RL.DrawMode.Quads : RL.DrawMode.Triangles);
-        byte cr = GpuResources.ToByte(color.r), cg = GpuResources.ToByte(color.g), cb = GpuResources.ToByte(color.b), ca = GpuResources.ToByte(color.a);
-        Rlgl.Color4ub(cr, cg, cb, ca);
-        var colors = g.Colors;
-        if (!lit) Rlgl.Normal3f(0f, 0f, 0f);
-        Vector3 lastNormal = new(float.NaN);
-        for (int i = 0; i < n; i++)
+        if (!GpuResources.FitsBatch(mesh) || m is not null && m.HasEmission)
         {
-            if (colors != null)
-            {
-                var c = colors[i] * color;
-                Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
-            }
-            if (lit)
-            {
-                Vector3 nrm = g.Normals[i];
-                if (nrm != lastNormal)
-                {
-                    lastNormal = nrm;
-                    Vector3 wn = Vec3.Normalized(Vector3.TransformNormal(nrm, normalMatrix));
-                    Rlgl.Normal3f(wn.X, wn.Y, wn.Z);
-                }
-            }
-            if (textured) Rlgl.TexCoord2f(g.Uvs[i].X, g.Uvs[i].Y);
-            Vector3 p = Vector3.Transform(g.Positions[i], world);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            if (textured && i % 3 == 2) Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            if (!transparent) DrawNative(_gpu.Mesh(mesh, false), m, m?.color ?? Color.white, world);
+            return;
         }
-        Rlgl.End();
-        if (textured) Rlgl.SetTexture(0u);
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount] = new BatchItem
+        {
+            Mesh = _gpu.Mesh(mesh, true),
+            World = world,
+            Tint = m?.color ?? Color.white,
+            Lit = m is null || !m.unlit,
+            Transparent = transparent,
+            Texture = m?.mainTexture is { } tex ? WorldTexture(tex).Id : _white.Id,
+            Order = _itemCount,
+        };
+        _itemCount++;
     }
+
+    /// <summary>A transparent renderer too big (or glowing) for the batch, drawn in the transparent pass.</summary>
+    private void DrawDynamicNative(MeshRenderer r)
+    {
+        if (!r.isVisible) return;
+        var mesh = r.mesh;
+        var m = r.sharedMaterial;
+        if (mesh is null || GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission)) return;
+        DrawNative(_gpu.Mesh(mesh, false), m, m?.color ?? Color.white, r.transform.localToWorldMatrix);
+    }
+
+    /// <summary>Writes the frame's small meshes into the batch, grouped into runs by texture, and uploads it once.</summary>
+    private void FillBatch()
+    {
+        _batch.Begin();
+        _runCount = 0;
+        if (_itemCount == 0) return;
+        Array.Sort(_items, 0, _itemCount, BatchOrder.Instance);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            int first = _batch.Append(it.Mesh, it.Tint, it.World, it.Lit);
+            int count = _batch.Count - first;
+            if (_runCount > 0 && _runs[_runCount - 1].Texture == it.Texture && _runs[_runCount - 1].Transparent == it.Transparent)
+            {
+                _runs[_runCount - 1].Count += count;
+                continue;
+            }
+            if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+            _runs[_runCount++] = new BatchRun { First = first, Count = count, Texture = it.Texture, Transparent = it.Transparent };
+        }
+        // Keep the meshes alive only as long as the frame needs them.
+        for (int i = 0; i < _itemCount; i++) _items[i].Mesh = null!;
+        _batch.Upload();
+    }
+
+    private void DrawBatchRuns(bool transparent)
+    {
+        if (_runCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_batchShader.Shader.Id);
+        Rlgl.SetUniformMatrix(_batchShader.Mvp, RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < _runCount; i++)
+        {
+            ref var run = ref _runs[i];
+            if (run.Transparent != transparent) continue;
+            Rlgl.EnableTexture(run.Texture);
+            _batch.Draw(run.First, run.Count);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>A texture as world surfaces sample it.</summary>
+    private RL.Texture2D WorldTexture(Engine.Texture2D tex) => _gpu.Texture(tex);
 
     private void DrawParticles(RenderSystem rs)
     {
@@ -568,5 +640,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _material.Maps = null;
         }
         _statics.Clear();
+        _batch.Dispose();
     }
 }
