@@ -185,9 +185,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void RebuildStatics(RenderSystem rs)
     {
-        foreach (var b in _statics) _gpu.Release(b.Mesh);
+        var built = rs.BuildStaticBatches();
+        // Merged meshes come from the process-wide cache: one the new level uses again keeps its GPU copy.
+        foreach (var b in _statics)
+        {
+            bool kept = false;
+            for (int i = 0; i < built.Count && !kept; i++) kept = ReferenceEquals(built[i].Mesh, b.Mesh);
+            if (!kept && !b.Mesh.isShared) _gpu.Release(b.Mesh);
+        }
         _statics.Clear();
-        _statics.AddRange(rs.BuildStaticBatches());
+        _statics.AddRange(built);
         _staticVersion = rs.StaticVersion;
         int vertices = 0;
         foreach (var b in _statics) vertices += b.Mesh.vertexCount;

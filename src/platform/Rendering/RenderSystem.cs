@@ -212,7 +212,7 @@ public sealed class RenderSystem : EngineSystem
         return m;
     }
 
-    private readonly record struct BatchKey(int Layer, Texture2D? Texture, bool Unlit, bool Transparent, Color Emission, int CellX, int CellZ);
+    private readonly record struct BatchKey(int Layer, Texture2D? Texture, bool Unlit, bool Transparent, Color Emission, float WorldUv, int CellX, int CellZ);
 
     /// <summary>
     /// Merges the static renderers into meshes of at most <see cref="Mesh.MaxVertices"/> vertices, grouped by
@@ -232,7 +232,7 @@ public sealed class RenderSystem : EngineSystem
             Matrix4x4 world = r.transform.localToWorldMatrix;
             Vector3 p = world.Translation;
             var key = new BatchKey(r.gameObject.layer, mat?.mainTexture, mat?.unlit ?? false, mat?.transparent ?? false,
-                mat?.emissionColor ?? Color.black, (int)MathF.Floor(p.X / StaticCellSize), (int)MathF.Floor(p.Z / StaticCellSize));
+                mat?.emissionColor ?? Color.black, mat is { worldUv: true, mainTexture: not null } ? MathF.Max(0.001f, mat.worldUvPerMetre) : 0f, (int)MathF.Floor(p.X / StaticCellSize), (int)MathF.Floor(p.Z / StaticCellSize));
             if (!groups.TryGetValue(key, out var parts))
             {
                 parts = new List<MeshPart>();
@@ -261,7 +261,7 @@ public sealed class RenderSystem : EngineSystem
                 bool flush = i == parts.Count || vertices + parts[i].Mesh.vertexCount > Mesh.MaxVertices;
                 if (flush && chunk.Count > 0)
                 {
-                    result.Add(new StaticBatch(key.Layer, look, MeshBuilder.Combine(chunk, "static batch"), chunk.Count));
+                    result.Add(new StaticBatch(key.Layer, look, MeshBuilder.Combine(chunk, "static batch", key.WorldUv), chunk.Count));
                     chunk.Clear();
                     vertices = 0;
                 }
