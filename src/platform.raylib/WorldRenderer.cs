@@ -16,7 +16,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitShader
     {
         public RL.Shader Shader;
-        public int LightDir, LightColor, Ambient, FogParams, FogColor, Emission, Unlit, Mvp;
+        public int LightDir, LightColor, AmbientSky, AmbientGround, PointPos, PointColor, FogParams, FogColor, FogHeight, Emission, Unlit, Mvp;
+        public int LightVP, ShadowParams, ShadowOffset;
     }
 
     /// <summary>A small moving mesh waiting for the frame's batch upload.</summary>
@@ -75,6 +76,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private float _lastUnlit = -1f;
 
     private readonly RL.Shader _skyShader;
+    private readonly RL.Shader _depthShader;
+    private readonly int _depthMvp;
+    private RL.Material _depthMaterial;
+    private uint _shadowFbo, _shadowTex;
+    private int _shadowSize;
+    private bool _shadowReady;
+    private Matrix4x4 _lightViewProj;
+    private Vector4 _shadowParams;
+    private float _shadowOffset;
+    private readonly List<MeshRenderer> _opaqueNative = new(64);
     private RL.Material _skyMaterial;
     private readonly Engine.Mesh _dome = MeshBuilder.SkyDome();
     private SkyLook _skyLook;
@@ -93,16 +104,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Shader = s,
                 LightDir = RL.Raylib.GetShaderLocation(s, "lightDir"),
                 LightColor = RL.Raylib.GetShaderLocation(s, "lightColor"),
-                Ambient = RL.Raylib.GetShaderLocation(s, "ambient"),
+                AmbientSky = RL.Raylib.GetShaderLocation(s, "ambientSky"),
+                AmbientGround = RL.Raylib.GetShaderLocation(s, "ambientGround"),
+                PointPos = RL.Raylib.GetShaderLocation(s, "pointPos"),
+                PointColor = RL.Raylib.GetShaderLocation(s, "pointColor"),
+                FogHeight = RL.Raylib.GetShaderLocation(s, "fogHeight"),
+                LightVP = RL.Raylib.GetShaderLocation(s, "lightVP"),
+                ShadowParams = RL.Raylib.GetShaderLocation(s, "shadowParams"),
+                ShadowOffset = RL.Raylib.GetShaderLocation(s, "shadowOffset"),
                 FogParams = RL.Raylib.GetShaderLocation(s, "fogParams"),
                 FogColor = RL.Raylib.GetShaderLocation(s, "fogColor"),
                 Emission = RL.Raylib.GetShaderLocation(s, "emission"),
                 Unlit = RL.Raylib.GetShaderLocation(s, "unlit"),
                 Mvp = RL.Raylib.GetShaderLocation(s, "mvp"),
             };
+            // The sun's shadow map sits in texture slot 1 for every build.
+            RL.Raylib.SetShaderValue(s, RL.Raylib.GetShaderLocation(s, "texture1"), 1, RL.ShaderUniformDataType.Int);
         }
         _material = RL.Raylib.LoadMaterialDefault();
         _skyShader = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _depthShader = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMvp = RL.Raylib.GetShaderLocation(_depthShader, "mvp");
+        _depthMaterial = RL.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
         _skyMaterial = RL.Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _skyShader;
         _white = new RL.Texture2D
@@ -206,15 +230,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (!PixelRect(cam, renderW, renderH, out int x, out int y, out int w, out int h)) return;
         Clear(cam, x, y, w, h, renderW, renderH);
-        Begin3D(cam, x, y, w, h, renderW, renderH);
         _mask = cam.cullingMask;
+        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        Collect(rs);
+        FillBatch();
+        // The player's view renders the sun's shadow map; overlay cameras (the gun) reuse it.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawShadowMap(cam, renderW, renderH);
+
+        Begin3D(cam, x, y, w, h, renderW, renderH);
         bool perPixel = QualitySettings.perPixelLighting;
         _meshShader = _shaders[1 | (perPixel ? 2 : 0)];
         _batchShader = _shaders[perPixel ? 2 : 0];
         SetFrameUniforms(_meshShader, cam);
         SetFrameUniforms(_batchShader, cam);
         SetSurface(_meshShader, Vector3.Zero, false, force: true);
-        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        if (_shadowReady)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_shadowTex);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         RL.Raylib.BeginShaderMode(_batchShader.Shader);
 
@@ -224,18 +259,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var b = _statics[i];
             if (!b.Material.transparent) DrawStatic(b);
         }
-        _transparent.Clear();
-        _itemCount = 0;
-        var dyn = rs.DynamicRenderers;
-        for (int i = 0; i < dyn.Count; i++)
+        for (int i = 0; i < _opaqueNative.Count; i++)
         {
-            var r = dyn[i];
+            var r = _opaqueNative[i];
             var m = r.sharedMaterial;
-            if (m is not null && m.transparent) _transparent.Add(r);
-            else DrawDynamic(r, false);
+            DrawNative(_gpu.Mesh(r.mesh!, false), m, m?.color ?? Color.white, r.transform.localToWorldMatrix);
         }
-        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i], true);
-        FillBatch();
         DrawBatchRuns(transparent: false);
         Rlgl.DrawRenderBatchActive();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam);
@@ -259,7 +288,144 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         RL.Raylib.EndShaderMode();
+        if (_shadowReady)
+        {
+            // Never leave the map bound while the next frame renders into it.
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         End3D(renderW, renderH);
+    }
+
+    /// <summary>Culls the moving renderers into the frame's lists: batched items, their own draw calls, transparent.</summary>
+    private void Collect(RenderSystem rs)
+    {
+        _transparent.Clear();
+        _opaqueNative.Clear();
+        _itemCount = 0;
+        var dyn = rs.DynamicRenderers;
+        for (int i = 0; i < dyn.Count; i++)
+        {
+            var r = dyn[i];
+            var m = r.sharedMaterial;
+            if (m is not null && m.transparent) _transparent.Add(r);
+            else DrawDynamic(r, false);
+        }
+        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i], true);
+    }
+
+    /// <summary>
+    /// Depth of everything opaque seen from the sun, over a square of the shadow distance round the point the
+    /// camera looks at, snapped to whole texels so edges do not crawl as the camera moves.
+    /// </summary>
+    private void DrawShadowMap(Camera cam, int renderW, int renderH)
+    {
+        _shadowReady = false;
+        var sun = RenderSettings.sun;
+        int size = QualitySettings.shadowMapSize;
+        if (QualitySettings.shadows <= 0 || size <= 0 || sun is null || !sun.shadows || sun.shadowStrength <= 0f) return;
+        if (!EnsureShadowTarget(size)) return;
+
+        float half = RenderSettings.shadowDistance * 0.5f;
+        Vector3 dir = Vec3.Normalized(sun.transform.forward);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var t = cam.transform;
+        Vector3 focus = t.position + t.forward * (half * 0.6f);
+        Matrix4x4 turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        Vector3 f = Vector3.Transform(focus, turn);
+        float texel = half * 2f / size;
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
+        const float Back = 120f, Depth = 240f;
+        Matrix4x4 view = turn * Matrix4x4.CreateTranslation(-f.X, -f.Y, -f.Z - Back);
+        Matrix4x4 proj = Matrix4x4.CreateOrthographic(half * 2f, half * 2f, 1f, Depth);
+        _lightViewProj = view * proj;
+        // Bias in depth units (the projection keeps 0 … 1, stored as 0.5 … 1), about 6 cm, plus a normal offset of a texel and a half.
+        _shadowParams = new Vector4(Math.Clamp(sun.shadowStrength, 0f, 1f), 1f / size, QualitySettings.shadows >= 2 ? 9f : 4f, 0.06f * 0.5f / Depth);
+        _shadowOffset = texel * 1.5f;
+
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both faces: thin walls and open models must still block the sun.
+        Rlgl.DisableBackfaceCulling();
+
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            if (b.Material.transparent || b.Material.unlit || (_mask & (1 << b.Layer)) == 0) continue;
+            RL.Raylib.DrawMesh(_gpu.Mesh(b.Mesh, false).Native, _depthMaterial, Matrix4x4.Identity);
+        }
+        for (int i = 0; i < _opaqueNative.Count; i++)
+        {
+            var r = _opaqueNative[i];
+            if (r.sharedMaterial is { unlit: true }) continue;
+            RL.Raylib.DrawMesh(_gpu.Mesh(r.mesh!, false).Native, _depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        }
+        if (_runCount > 0)
+        {
+            Rlgl.EnableShader(_depthShader.Id);
+            Rlgl.SetUniformMatrix(_depthMvp, RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            for (int i = 0; i < _runCount; i++)
+            {
+                ref var run = ref _runs[i];
+                if (!run.Transparent) _batch.Draw(run.First, run.Count);
+            }
+            Rlgl.DisableShader();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (previous != 0) Rlgl.EnableFramebuffer(previous);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, renderW, renderH);
+        _shadowReady = true;
+    }
+
+    private bool EnsureShadowTarget(int size)
+    {
+        if (_shadowFbo != 0 && _shadowSize == size) return true;
+        ReleaseShadowTarget();
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        if (_shadowFbo == 0) return false;
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Engine.Debug.LogWarning("The shadow map could not be set up; the sun casts no shadows.");
+            ReleaseShadowTarget();
+            return false;
+        }
+        _shadowSize = size;
+        return true;
+    }
+
+    private void ReleaseShadowTarget()
+    {
+        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowTex = _shadowFbo = 0;
+        _shadowSize = 0;
     }
 
     /// <summary>Sets up a camera's view for drawing in world space (also used for world-space interface).</summary>
@@ -344,8 +510,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var light = RenderSettings.sun;
         Vector3 dir = light != null ? light.transform.forward : new Vector3(0f, -1f, 0f);
         Vector3 lightColor = light != null ? ToVec3(light.color) * light.intensity : Vector3.Zero;
-        Vector3 ambient = ToVec3(RenderSettings.ambientLight) * RenderSettings.ambientIntensity;
+        float k = RenderSettings.ambientIntensity;
+        Vector3 sky = ToVec3(RenderSettings.ambientSkyColor) * k, ground = ToVec3(RenderSettings.ambientGroundColor) * k;
         Vector4 fog = Vector4.Zero;
+        Vector2 fogHeight = Vector2.Zero;
         if (RenderSettings.fog)
         {
             float far = cam.effectiveFarClipPlane;
@@ -358,15 +526,45 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _ => 1f,
             };
             fog = new Vector4(start, end, RenderSettings.fogDensity, mode);
+            if (QualitySettings.fogQuality >= 2) fogHeight = new Vector2(RenderSettings.fogGroundHeight, RenderSettings.fogGroundThickness);
         }
+        FindPointLight(cam.transform.position, out var pointPos, out var pointColor);
         var shader = s.Shader;
         RL.Raylib.SetShaderValue(shader, s.LightDir, dir, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.LightColor, lightColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.Ambient, ambient, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.AmbientSky, sky, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.AmbientGround, ground, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.PointPos, pointPos, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.PointColor, pointColor, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.FogParams, fog, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.FogHeight, fogHeight, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(shader, s.FogColor, ToVec3(RenderSettings.fogColor), RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.Unlit, 0f, RL.ShaderUniformDataType.Float);
+        var shadow = _shadowReady ? _shadowParams : Vector4.Zero;
+        RL.Raylib.SetShaderValue(shader, s.ShadowParams, shadow, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.ShadowOffset, _shadowOffset, RL.ShaderUniformDataType.Float);
+        if (_shadowReady) RL.Raylib.SetShaderValueMatrix(shader, s.LightVP, Matrix4x4.Transpose(_lightViewProj));
+    }
+
+    /// <summary>The enabled point light nearest the camera that can reach it (muzzle flashes), as position and range, and colour.</summary>
+    private static void FindPointLight(Vector3 eye, out Vector4 position, out Vector3 color)
+    {
+        position = Vector4.Zero;
+        color = Vector3.Zero;
+        var lights = Engine.Engine.Current.GetSystem<RenderSystem>().Lights;
+        float best = float.MaxValue;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type != LightType.Point || l.intensity <= 0f || l.range <= 0f) continue;
+            Vector3 p = l.transform.position;
+            float d = Vector3.Distance(p, eye) - l.range;
+            if (d > 30f || d >= best) continue;
+            best = d;
+            position = new Vector4(p, l.range);
+            color = ToVec3(l.color) * l.intensity;
+        }
     }
 
     private void SetSurface(LitShader s, Vector3 emission, bool unlit, bool force = false)
@@ -422,7 +620,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var m = r.sharedMaterial;
         if (!GpuResources.FitsBatch(mesh) || m is not null && m.HasEmission)
         {
-            if (!transparent) DrawNative(_gpu.Mesh(mesh, false), m, m?.color ?? Color.white, world);
+            if (!transparent) _opaqueNative.Add(r);
             return;
         }
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
@@ -636,6 +834,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var s in _shaders)
             if (s != null && s.Shader.Id != 0) RL.Raylib.UnloadShader(s.Shader);
         if (_skyShader.Id != 0) RL.Raylib.UnloadShader(_skyShader);
+        if (_depthShader.Id != 0) RL.Raylib.UnloadShader(_depthShader);
+        ReleaseShadowTarget();
+        if (_depthMaterial.Maps != null)
+        {
+            RL.Raylib.MemFree(_depthMaterial.Maps);
+            _depthMaterial.Maps = null;
+        }
         if (_skyMaterial.Maps != null)
         {
             RL.Raylib.MemFree(_skyMaterial.Maps);

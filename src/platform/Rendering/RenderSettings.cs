@@ -60,6 +60,10 @@ public static class RenderSettings
     /// <summary>Angular radius of the sun's disc in degrees (it sits opposite the sun light's direction).</summary>
     public static float sunSize { get => S.SunSize; set => S.SunSize = Math.Clamp(value, 0.2f, 10f); }
 
+    /// <summary>Ground fog of the high quality level: fog thickens below this height, over this many metres.</summary>
+    public static float fogGroundHeight { get => S.FogGroundHeight; set => S.FogGroundHeight = value; }
+    public static float fogGroundThickness { get => S.FogGroundThickness; set => S.FogGroundThickness = MathF.Max(0f, value); }
+
     /// <summary>Metres around the camera the sun's shadow map covers.</summary>
     public static float shadowDistance { get => S.ShadowDistance; set => S.ShadowDistance = Math.Clamp(value, 10f, 200f); }
 

@@ -56,6 +56,8 @@ public sealed class RenderSystem : EngineSystem
         public int SkySeed = 1;
         public float SunSize = 1.6f;
         public float ShadowDistance = 60f;
+        public float FogGroundHeight = 0f;
+        public float FogGroundThickness = 6f;
     }
 
     internal readonly SettingsState Settings = new();
