@@ -691,7 +691,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>A texture as world surfaces sample it.</summary>
-    private RL.Texture2D WorldTexture(Engine.Texture2D tex) => _gpu.Texture(tex);
+    private RL.Texture2D WorldTexture(Engine.Texture2D tex) => _gpu.Texture(tex, true);
 
     private void DrawParticles(RenderSystem rs)
     {
