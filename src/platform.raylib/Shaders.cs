@@ -114,13 +114,28 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogHeight;
         uniform mat4 lightVP;
-        // strength, texel size, taps (0 off, 4, 9), depth bias
+        // strength, texel size, samples (0 off, 4 one soft tap, 9 four of them), depth bias
         uniform vec4 shadowParams;
         uniform float shadowOffset;
 
         out vec4 finalColor;
 
         #ifdef PER_PIXEL
+        // Four neighbouring texels of the map blended by where the point falls between them: a soft edge a texel wide.
+        float shadowTap(vec2 uv, float z)
+        {
+            float t = shadowParams.y;
+            vec2 st = uv / t - 0.5;
+            vec2 cell = floor(st);
+            vec2 f = st - cell;
+            vec2 c = (cell + 0.5) * t;
+            float a = step(z, texture(texture1, c).r);
+            float b = step(z, texture(texture1, c + vec2(t, 0.0)).r);
+            float d = step(z, texture(texture1, c + vec2(0.0, t)).r);
+            float e = step(z, texture(texture1, c + vec2(t, t)).r);
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
         float sunShadow(vec3 p, vec3 n)
         {
             if (shadowParams.z < 0.5) return 1.0;
@@ -128,22 +143,16 @@ internal static class Shaders
             vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float z = c.z - shadowParams.w;
-            float t = shadowParams.y;
-            float lit = 0.0;
+            float lit;
             if (shadowParams.z > 5.0)
             {
-                for (int y = -1; y <= 1; y++)
-                    for (int x = -1; x <= 1; x++)
-                        lit += step(z, texture(texture1, c.xy + vec2(x, y) * t).r);
-                lit /= 9.0;
+                float t = shadowParams.y;
+                lit = 0.25 * (shadowTap(c.xy + vec2(-0.75, -0.75) * t, z) + shadowTap(c.xy + vec2(0.75, -0.75) * t, z)
+                    + shadowTap(c.xy + vec2(-0.75, 0.75) * t, z) + shadowTap(c.xy + vec2(0.75, 0.75) * t, z));
             }
             else
             {
-                lit += step(z, texture(texture1, c.xy + vec2(-0.7, -0.7) * t).r);
-                lit += step(z, texture(texture1, c.xy + vec2(0.7, -0.7) * t).r);
-                lit += step(z, texture(texture1, c.xy + vec2(-0.7, 0.7) * t).r);
-                lit += step(z, texture(texture1, c.xy + vec2(0.7, 0.7) * t).r);
-                lit *= 0.25;
+                lit = shadowTap(c.xy, z);
             }
             return mix(1.0 - shadowParams.x, 1.0, lit);
         }

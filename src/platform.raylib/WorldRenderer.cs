@@ -234,8 +234,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
         Collect(rs);
         FillBatch();
-        // The player's view renders the sun's shadow map; overlay cameras (the gun) reuse it.
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawShadowMap(cam, renderW, renderH);
+        // A camera that starts a picture (clears its colour) renders the sun's shadow map; overlay cameras (the gun) reuse it.
+        if (cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) DrawShadowMap(cam, renderW, renderH);
 
         Begin3D(cam, x, y, w, h, renderW, renderH);
         bool perPixel = QualitySettings.perPixelLighting;
@@ -547,21 +547,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_shadowReady) RL.Raylib.SetShaderValueMatrix(shader, s.LightVP, Matrix4x4.Transpose(_lightViewProj));
     }
 
-    /// <summary>The enabled point light nearest the camera that can reach it (muzzle flashes), as position and range, and colour.</summary>
+    /// <summary>
+    /// The enabled point light that shines brightest where the camera is (a muzzle flash beats a ceiling lamp),
+    /// as position and range, and colour.
+    /// </summary>
     private static void FindPointLight(Vector3 eye, out Vector4 position, out Vector3 color)
     {
         position = Vector4.Zero;
         color = Vector3.Zero;
         var lights = Engine.Engine.Current.GetSystem<RenderSystem>().Lights;
-        float best = float.MaxValue;
+        float best = 0f;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (l.type != LightType.Point || l.intensity <= 0f || l.range <= 0f) continue;
             Vector3 p = l.transform.position;
-            float d = Vector3.Distance(p, eye) - l.range;
-            if (d > 30f || d >= best) continue;
-            best = d;
+            float reach = MathF.Max(0f, 1f - Vector3.Distance(p, eye) / (l.range * 2f));
+            float score = l.intensity * reach * reach;
+            if (score <= best) continue;
+            best = score;
             position = new Vector4(p, l.range);
             color = ToVec3(l.color) * l.intensity;
         }
