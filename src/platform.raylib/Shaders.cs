@@ -18,13 +18,15 @@ internal static class Shaders
     private const string Common = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
+        uniform vec3 ambient;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec4 pointPos;
         uniform vec3 pointColor;
         uniform vec4 fogParams;
 
-        vec3 hemisphere(vec3 n) { return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5); }
+        // A flat ambient on top of the hemisphere, for callers that only know one ambient colour.
+        vec3 hemisphere(vec3 n) { return ambient + mix(ambientGround, ambientSky, n.y * 0.5 + 0.5); }
 
         vec3 pointLight(vec3 p, vec3 n)
         {

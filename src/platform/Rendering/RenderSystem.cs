@@ -55,7 +55,7 @@ public sealed class RenderSystem : EngineSystem
         public float SilhouetteHeight = 3f;
         public int SkySeed = 1;
         public float SunSize = 1.6f;
-        public float ShadowDistance = 60f;
+        public float ShadowDistance = 40f;
         public float FogGroundHeight = 0f;
         public float FogGroundThickness = 6f;
     }
