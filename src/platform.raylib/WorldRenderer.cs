@@ -349,13 +349,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uint previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, size, size);
-        Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        LoadViewMatrices(proj, view);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
@@ -433,13 +427,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, renderH - (y + h), w, h);
-        Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.projectionMatrix));
-        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.worldToCameraMatrix));
+        LoadViewMatrices(cam.projectionMatrix, cam.worldToCameraMatrix);
         Rlgl.EnableDepthTest();
         // Our faces wind clockwise on screen (left-handed world), which GL calls back faces.
         Rlgl.SetCullFace(CullFront);
@@ -447,6 +435,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _camPos = t.position;
         _camRight = t.right;
         _camUp = t.up;
+    }
+
+    /// <summary>
+    /// Pushes the projection and replaces the model-view with our row-vector matrices (GL takes them transposed);
+    /// pop the projection when done.
+    /// </summary>
+    internal static void LoadViewMatrices(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
     }
 
     public void End3D(int renderW, int renderH)

@@ -135,30 +135,26 @@ public static class SkyPainter
         }
     }
 
-    private static float Ridged(float x, float y, int seed)
-    {
-        float sum = 0f, amp = 0.6f, norm = 0f;
-        for (int o = 0; o < 4; o++)
-        {
-            float n = 1f - MathF.Abs(ValueNoise(x, y, seed + o) * 2f - 1f);
-            sum += n * n * amp;
-            norm += amp;
-            x *= 2.1f;
-            y *= 2.1f;
-            amp *= 0.5f;
-        }
-        return sum / norm;
-    }
+    private static float Ridged(float x, float y, int seed) => Octaves(x, y, seed, ridged: true);
 
-    private static float Fbm(float x, float y, int seed)
+    private static float Fbm(float x, float y, int seed) => Octaves(x, y, seed, ridged: false);
+
+    /// <summary>Four octaves of value noise, 0 … 1; ridged folds each octave into sharp crests (mountain tops).</summary>
+    private static float Octaves(float x, float y, int seed, bool ridged)
     {
-        float sum = 0f, amp = 0.5f, norm = 0f;
+        float sum = 0f, amp = ridged ? 0.6f : 0.5f, norm = 0f, lacunarity = ridged ? 2.1f : 2.03f;
         for (int o = 0; o < 4; o++)
         {
-            sum += ValueNoise(x, y, seed + o) * amp;
+            float n = ValueNoise(x, y, seed + o);
+            if (ridged)
+            {
+                n = 1f - MathF.Abs(n * 2f - 1f);
+                n *= n;
+            }
+            sum += n * amp;
             norm += amp;
-            x *= 2.03f;
-            y *= 2.03f;
+            x *= lacunarity;
+            y *= lacunarity;
             amp *= 0.5f;
         }
         return sum / norm;
