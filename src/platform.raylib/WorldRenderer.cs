@@ -660,7 +660,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _batch.Begin();
         _runCount = 0;
         if (_itemCount == 0) return;
-        Array.Sort(_items, 0, _itemCount, BatchOrder.Instance);
+        SortItems();
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
@@ -677,6 +677,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Keep the meshes alive only as long as the frame needs them.
         for (int i = 0; i < _itemCount; i++) _items[i].Mesh = null!;
         _batch.Upload();
+    }
+
+    /// <summary>
+    /// Insertion sort: the list is short and comes in nearly the same order every frame, and unlike the framework's
+    /// sort it makes no delegate per call.
+    /// </summary>
+    private void SortItems()
+    {
+        var order = BatchOrder.Instance;
+        for (int i = 1; i < _itemCount; i++)
+        {
+            var item = _items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(_items[j], item) > 0)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = item;
+        }
     }
 
     private void DrawBatchRuns(bool transparent)
