@@ -45,8 +45,8 @@ public static class HudSettings
         hud.btnQualityHandler.Clear();
         hud.btnQualityHandler.Add(up);
         hud.btnQualityHandler.Add(down);
-        var detail = UIFactory.Text(card, "QualityDetail", "", 15f, UIFactory.Center, new Vector2(0, 72), new Vector2(520, 20),
-            TextAnchor.MiddleCenter, Palette.Text);
+        var detail = UIFactory.Text(card, "QualityDetail", "", 14f, UIFactory.Center, new Vector2(ControlX - 46, 70), new Vector2(340, 18),
+            TextAnchor.MiddleRight, Palette.TextDim);
         detail.raycastTarget = false;
         card.gameObject.AddComponent<QualityCaption>().caption = detail;
 
