@@ -244,6 +244,14 @@ public sealed class RenderSystem : EngineSystem
             parts.Add(new MeshPart(mesh, world, mat?.color ?? Color.white));
         }
 
+        // Every opaque static piece shades its neighbours' corners.
+        var occluders = new List<Bounds>(_static.Count);
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var r = _static[i];
+            if (r.mesh != null && r.mesh.vertexCount > 0 && r.sharedMaterial is not { transparent: true }) occluders.Add(r.bounds);
+        }
+
         var result = new List<StaticBatch>();
         var chunk = new List<MeshPart>();
         foreach (var key in order)
@@ -263,7 +271,9 @@ public sealed class RenderSystem : EngineSystem
                 bool flush = i == parts.Count || vertices + parts[i].Mesh.vertexCount > Mesh.MaxVertices;
                 if (flush && chunk.Count > 0)
                 {
-                    result.Add(new StaticBatch(key.Layer, look, MeshBuilder.Combine(chunk, "static batch", key.WorldUv), chunk.Count));
+                    var merged = MeshBuilder.Combine(chunk, "static batch", key.WorldUv);
+                    if (!key.Unlit && !key.Transparent && merged.isShared) merged = AmbientOcclusion.Bake(merged, occluders);
+                    result.Add(new StaticBatch(key.Layer, look, merged, chunk.Count));
                     chunk.Clear();
                     vertices = 0;
                 }

@@ -131,4 +131,36 @@ public sealed class StaticMeshTests
         Assert.False(before.isShared);
         Assert.Equal(2f, MeshBuilder.Combine(parts).bounds.max.X, 4);
     }
+
+    [Fact]
+    public void CornersWhereAWallMeetsTheGroundAreBakedDarkerAndOpenOnesKeepTheirColour()
+    {
+        var grey = Primitives.GetMaterial(Color.gray);
+        Wall(new Vector3(20f, -0.5f, 20f), new Vector3(20f, 1f, 20f), grey);
+        Wall(new Vector3(20f, 2f, 20f), new Vector3(6f, 4f, 0.5f), grey);
+        // Far from everything: nothing to shade it.
+        Wall(new Vector3(20f, 30f, 20f), new Vector3(1f, 1f, 1f), grey);
+        var m = Assert.Single(Rs.BuildStaticBatches()).Mesh;
+
+        float Brightness(Func<Vector3, Vector3, bool> where)
+        {
+            float sum = 0f;
+            int n = 0;
+            for (int i = 0; i < m.vertexCount; i++)
+            {
+                if (!where(m.vertices[i], m.normals[i])) continue;
+                sum += m.colors[i].r;
+                n++;
+            }
+            Assert.True(n > 0);
+            return sum / n;
+        }
+
+        // The wall's front face: its foot stands on the ground, its top edge is open.
+        float foot = Brightness((p, n) => n.Z < -0.99f && MathF.Abs(p.Y) < 1e-3f && p.Z < 20f);
+        float top = Brightness((p, n) => n.Z < -0.99f && MathF.Abs(p.Y - 4f) < 1e-3f && p.Z < 20f);
+        Assert.True(foot < top * 0.85f, $"foot {foot:0.000}, top {top:0.000}");
+        Assert.Equal(Color.gray.r, top, 3);
+        Assert.Equal(Color.gray.r, Brightness((p, n) => p.Y > 29f), 3);
+    }
 }
