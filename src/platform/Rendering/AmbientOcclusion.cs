@@ -95,31 +95,8 @@ public static class AmbientOcclusion
         for (int i = 0; i < boxes.Count; i++)
         {
             var bx = boxes[i];
-            if (Slab(o, d, bx.min, bx.max, out float at) && at < best) best = at;
+            if (Geometry.RayAabb(o, d, bx.min, bx.max, Reach, out float at) && at < best) best = at;
         }
         return best >= Reach ? 0f : 1f - best / Reach;
-    }
-
-    private static bool Slab(Vector3 o, Vector3 d, Vector3 lo, Vector3 hi, out float at)
-    {
-        float tMin = 0f, tMax = Reach;
-        at = 0f;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z, da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float la = a == 0 ? lo.X : a == 1 ? lo.Y : lo.Z, ha = a == 0 ? hi.X : a == 1 ? hi.Y : hi.Z;
-            if (MathF.Abs(da) < 1e-8f)
-            {
-                if (oa < la || oa > ha) return false;
-                continue;
-            }
-            float t1 = (la - oa) / da, t2 = (ha - oa) / da;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        at = tMin;
-        return true;
     }
 }
