@@ -26,6 +26,8 @@ internal sealed class GpuTexture
     public int Version;
     public RL.Texture2D Native;
     public FilterMode Filter;
+    public bool Mipmapped;
+    public float Scale = 1f;
 }
 
 /// <summary>
@@ -170,7 +172,14 @@ internal sealed unsafe class GpuResources : IDisposable
         return n;
     }
 
-    public RL.Texture2D Texture(Texture2D texture)
+    /// <summary>A texture for interface drawing: full size, no mipmaps.</summary>
+    public RL.Texture2D Texture(Texture2D texture) => Texture(texture, false);
+
+    /// <summary>
+    /// A texture on the GPU. World surfaces get mipmaps with trilinear filtering (no shimmer on far walls) and are
+    /// uploaded at the quality level's texture scale.
+    /// </summary>
+    public RL.Texture2D Texture(Texture2D texture, bool world)
     {
         if (texture.BackendHandle is not GpuTexture g || g.Session != _session)
         {
@@ -178,34 +187,71 @@ internal sealed unsafe class GpuResources : IDisposable
             texture.BackendHandle = g;
             _textures.Add(g);
         }
-        if (g.Version != texture.version)
+        float scale = world ? WorldScale(texture) : g.Scale;
+        bool mips = g.Mipmapped || world;
+        if (g.Version != texture.version || scale != g.Scale || mips != g.Mipmapped)
         {
-            fixed (byte* p = texture.pixels)
-            {
-                if (g.Native.Id != 0 && g.Native.Width == texture.width && g.Native.Height == texture.height)
-                {
-                    RL.Raylib.UpdateTexture(g.Native, p);
-                }
-                else
-                {
-                    if (g.Native.Id != 0) RL.Raylib.UnloadTexture(g.Native);
-                    uint id = RL.Rlgl.LoadTexture(p, texture.width, texture.height, RL.PixelFormat.UncompressedR8G8B8A8, 1);
-                    g.Native = new RL.Texture2D
-                    {
-                        Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1,
-                        Format = RL.PixelFormat.UncompressedR8G8B8A8,
-                    };
-                    g.Filter = (FilterMode)(-1);
-                }
-            }
+            Upload(texture, g, scale, mips);
             g.Version = texture.version;
         }
         if (g.Filter != texture.filterMode)
         {
-            RL.Raylib.SetTextureFilter(g.Native, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+            var filter = texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point
+                : g.Mipmapped ? RL.TextureFilter.Trilinear : RL.TextureFilter.Bilinear;
+            RL.Raylib.SetTextureFilter(g.Native, filter);
             g.Filter = texture.filterMode;
         }
         return g.Native;
+    }
+
+    private static float WorldScale(Texture2D t)
+    {
+        float s = Math.Clamp(QualitySettings.textureScale, 0.125f, 1f);
+        // Small pictures (decals, stripes) keep their few texels.
+        return t.width >= 32 && t.height >= 32 ? s : 1f;
+    }
+
+    private static void Upload(Texture2D texture, GpuTexture g, float scale, bool mips)
+    {
+        int w = texture.width, h = texture.height;
+        byte[] pixels = texture.pixels;
+        g.Scale = scale;
+        for (float left = scale; left < 0.99f && w >= 2 && h >= 2; left *= 2f)
+        {
+            pixels = Halve(pixels, w, h);
+            w /= 2;
+            h /= 2;
+        }
+        fixed (byte* p = pixels)
+        {
+            if (g.Native.Id != 0 && g.Native.Width == w && g.Native.Height == h && g.Mipmapped == mips)
+            {
+                RL.Raylib.UpdateTexture(g.Native, p);
+            }
+            else
+            {
+                if (g.Native.Id != 0) RL.Raylib.UnloadTexture(g.Native);
+                uint id = RL.Rlgl.LoadTexture(p, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1);
+                g.Native = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            }
+        }
+        if (mips) RL.Raylib.GenTextureMipmaps(ref g.Native);
+        g.Mipmapped = mips;
+        g.Filter = (FilterMode)(-1);
+    }
+
+    /// <summary>A box-filtered picture of half the size (load time only).</summary>
+    private static byte[] Halve(byte[] src, int w, int h)
+    {
+        int hw = w / 2, hh = h / 2;
+        var dst = new byte[hw * hh * 4];
+        for (int y = 0; y < hh; y++)
+            for (int x = 0; x < hw; x++)
+            {
+                int a = ((y * 2) * w + x * 2) * 4, b = a + w * 4, o = (y * hw + x) * 4;
+                for (int c = 0; c < 4; c++) dst[o + c] = (byte)((src[a + c] + src[a + 4 + c] + src[b + c] + src[b + 4 + c] + 2) >> 2);
+            }
+        return dst;
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -16,7 +16,40 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitShader
     {
         public RL.Shader Shader;
-        public int LightDir, LightColor, Ambient, FogParams, FogColor, Emission, Unlit;
+        public int LightDir, LightColor, AmbientSky, AmbientGround, PointPos, PointColor, FogParams, FogColor, FogHeight, Emission, Unlit, Mvp;
+        public int LightVP, ShadowParams, ShadowOffset;
+    }
+
+    /// <summary>A small moving mesh waiting for the frame's batch upload.</summary>
+    private struct BatchItem
+    {
+        public GpuMesh Mesh;
+        public Matrix4x4 World;
+        public Color Tint;
+        public bool Lit, Transparent;
+        public uint Texture;
+        public int Order;
+    }
+
+    private sealed class BatchOrder : IComparer<BatchItem>
+    {
+        public static readonly BatchOrder Instance = new();
+
+        // Opaque first, grouped by texture so each texture is one draw; transparent ones keep their order.
+        public int Compare(BatchItem a, BatchItem b)
+        {
+            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+            if (!a.Transparent && a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
+            return a.Order.CompareTo(b.Order);
+        }
+    }
+
+    /// <summary>A run of batched vertices sharing a texture.</summary>
+    private struct BatchRun
+    {
+        public int First, Count;
+        public uint Texture;
+        public bool Transparent;
     }
 
     private readonly GpuResources _gpu;
@@ -26,6 +59,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<StaticBatch> _statics = new();
     private readonly List<MeshRenderer> _transparent = new(64);
+    private readonly DynamicBatch _batch = new();
+    private BatchItem[] _items = new BatchItem[256];
+    private int _itemCount;
+    private BatchRun[] _runs = new BatchRun[64];
+    private int _runCount;
     private readonly Vector4[] _planes = new Vector4[6];
     private int _staticVersion = -1;
     private RL.RenderTexture2D _target;
@@ -36,6 +74,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _mask;
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f;
+
+    private readonly RL.Shader _skyShader;
+    private readonly RL.Shader _depthShader;
+    private readonly int _depthMvp;
+    private RL.Material _depthMaterial;
+    private uint _shadowFbo, _shadowTex;
+    private int _shadowSize;
+    private bool _shadowReady;
+    private Matrix4x4 _lightViewProj;
+    private Vector4 _shadowParams;
+    private float _shadowOffset;
+    private readonly List<MeshRenderer> _opaqueNative = new(64);
+    private RL.Material _skyMaterial;
+    private readonly Engine.Mesh _dome = MeshBuilder.SkyDome();
+    private SkyLook _skyLook;
+    private Engine.Texture2D? _skyTexture;
 
     public WorldRenderer(GpuResources gpu)
     {
@@ -50,14 +104,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Shader = s,
                 LightDir = RL.Raylib.GetShaderLocation(s, "lightDir"),
                 LightColor = RL.Raylib.GetShaderLocation(s, "lightColor"),
-                Ambient = RL.Raylib.GetShaderLocation(s, "ambient"),
+                AmbientSky = RL.Raylib.GetShaderLocation(s, "ambientSky"),
+                AmbientGround = RL.Raylib.GetShaderLocation(s, "ambientGround"),
+                PointPos = RL.Raylib.GetShaderLocation(s, "pointPos"),
+                PointColor = RL.Raylib.GetShaderLocation(s, "pointColor"),
+                FogHeight = RL.Raylib.GetShaderLocation(s, "fogHeight"),
+                LightVP = RL.Raylib.GetShaderLocation(s, "lightVP"),
+                ShadowParams = RL.Raylib.GetShaderLocation(s, "shadowParams"),
+                ShadowOffset = RL.Raylib.GetShaderLocation(s, "shadowOffset"),
                 FogParams = RL.Raylib.GetShaderLocation(s, "fogParams"),
                 FogColor = RL.Raylib.GetShaderLocation(s, "fogColor"),
                 Emission = RL.Raylib.GetShaderLocation(s, "emission"),
                 Unlit = RL.Raylib.GetShaderLocation(s, "unlit"),
+                Mvp = RL.Raylib.GetShaderLocation(s, "mvp"),
             };
+            // The sun's shadow map sits in texture slot 1 for every build.
+            RL.Raylib.SetShaderValue(s, RL.Raylib.GetShaderLocation(s, "texture1"), 1, RL.ShaderUniformDataType.Int);
         }
         _material = RL.Raylib.LoadMaterialDefault();
+        _skyShader = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _depthShader = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMvp = RL.Raylib.GetShaderLocation(_depthShader, "mvp");
+        _depthMaterial = RL.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _skyMaterial = RL.Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _skyShader;
         _white = new RL.Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
@@ -140,9 +211,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void RebuildStatics(RenderSystem rs)
     {
-        foreach (var b in _statics) _gpu.Release(b.Mesh);
+        var built = rs.BuildStaticBatches();
+        // Merged meshes come from the process-wide cache: one the new level uses again keeps its GPU copy.
+        foreach (var b in _statics)
+        {
+            bool kept = false;
+            for (int i = 0; i < built.Count && !kept; i++) kept = ReferenceEquals(built[i].Mesh, b.Mesh);
+            if (!kept && !b.Mesh.isShared) _gpu.Release(b.Mesh);
+        }
         _statics.Clear();
-        _statics.AddRange(rs.BuildStaticBatches());
+        _statics.AddRange(built);
         _staticVersion = rs.StaticVersion;
         int vertices = 0;
         foreach (var b in _statics) vertices += b.Mesh.vertexCount;
@@ -154,16 +232,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (!PixelRect(cam, renderW, renderH, out int x, out int y, out int w, out int h)) return;
         Clear(cam, x, y, w, h, renderW, renderH);
-        Begin3D(cam, x, y, w, h, renderW, renderH);
         DrawRecording.Current?.Camera(cam, x, y, w, h, renderW, renderH);
         _mask = cam.cullingMask;
+        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        Collect(rs);
+        FillBatch();
+        // A camera that starts a picture (clears its colour) renders the sun's shadow map; overlay cameras (the gun) reuse it.
+        if (cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) DrawShadowMap(cam, renderW, renderH);
+
+        Begin3D(cam, x, y, w, h, renderW, renderH);
         bool perPixel = QualitySettings.perPixelLighting;
         _meshShader = _shaders[1 | (perPixel ? 2 : 0)];
         _batchShader = _shaders[perPixel ? 2 : 0];
         SetFrameUniforms(_meshShader, cam);
         SetFrameUniforms(_batchShader, cam);
         SetSurface(_meshShader, Vector3.Zero, false, force: true);
-        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        if (_shadowReady)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_shadowTex);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         RL.Raylib.BeginShaderMode(_batchShader.Shader);
 
@@ -173,16 +262,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var b = _statics[i];
             if (!b.Material.transparent) DrawStatic(b);
         }
-        _transparent.Clear();
-        var dyn = rs.DynamicRenderers;
-        for (int i = 0; i < dyn.Count; i++)
+        for (int i = 0; i < _opaqueNative.Count; i++)
         {
-            var r = dyn[i];
+            var r = _opaqueNative[i];
             var m = r.sharedMaterial;
-            if (m is not null && m.transparent) _transparent.Add(r);
-            else DrawDynamic(r);
+            DrawNative(_gpu.Mesh(r.mesh!, false), m, m?.color ?? Color.white, r.transform.localToWorldMatrix);
         }
+        DrawBatchRuns(transparent: false);
         Rlgl.DrawRenderBatchActive();
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam);
 
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _statics.Count; i++)
@@ -190,7 +278,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var b = _statics[i];
             if (b.Material.transparent) DrawStatic(b);
         }
-        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i]);
+        for (int i = 0; i < _transparent.Count; i++) DrawDynamicNative(_transparent[i]);
+        DrawBatchRuns(transparent: true);
         Rlgl.DrawRenderBatchActive();
 
         // Camera-facing quads and strips have no meaningful winding.
@@ -202,7 +291,138 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         RL.Raylib.EndShaderMode();
+        if (_shadowReady)
+        {
+            // Never leave the map bound while the next frame renders into it.
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         End3D(renderW, renderH);
+    }
+
+    /// <summary>Culls the moving renderers into the frame's lists: batched items, their own draw calls, transparent.</summary>
+    private void Collect(RenderSystem rs)
+    {
+        _transparent.Clear();
+        _opaqueNative.Clear();
+        _itemCount = 0;
+        var dyn = rs.DynamicRenderers;
+        for (int i = 0; i < dyn.Count; i++)
+        {
+            var r = dyn[i];
+            var m = r.sharedMaterial;
+            if (m is not null && m.transparent) _transparent.Add(r);
+            else DrawDynamic(r, false);
+        }
+        for (int i = 0; i < _transparent.Count; i++) DrawDynamic(_transparent[i], true);
+    }
+
+    /// <summary>
+    /// Depth of everything opaque seen from the sun, over a square of the shadow distance round the point the
+    /// camera looks at, snapped to whole texels so edges do not crawl as the camera moves.
+    /// </summary>
+    private void DrawShadowMap(Camera cam, int renderW, int renderH)
+    {
+        _shadowReady = false;
+        var sun = RenderSettings.sun;
+        int size = QualitySettings.shadowMapSize;
+        if (QualitySettings.shadows <= 0 || size <= 0 || sun is null || !sun.shadows || sun.shadowStrength <= 0f) return;
+        if (!EnsureShadowTarget(size)) return;
+
+        float half = RenderSettings.shadowDistance * 0.5f;
+        Vector3 dir = Vec3.Normalized(sun.transform.forward);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var t = cam.transform;
+        Vector3 focus = t.position + t.forward * (half * 0.6f);
+        Matrix4x4 turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        Vector3 f = Vector3.Transform(focus, turn);
+        float texel = half * 2f / size;
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
+        const float Back = 120f, Depth = 240f;
+        Matrix4x4 view = turn * Matrix4x4.CreateTranslation(-f.X, -f.Y, -f.Z - Back);
+        Matrix4x4 proj = Matrix4x4.CreateOrthographic(half * 2f, half * 2f, 1f, Depth);
+        _lightViewProj = view * proj;
+        // Bias in depth units (the projection keeps 0 … 1, stored as 0.5 … 1), about 6 cm, plus a normal offset of a texel and a half.
+        _shadowParams = new Vector4(Math.Clamp(sun.shadowStrength, 0f, 1f), 1f / size, QualitySettings.shadows >= 2 ? 9f : 4f, 0.06f * 0.5f / Depth);
+        _shadowOffset = texel * 1.5f;
+
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, size, size);
+        LoadViewMatrices(proj, view);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both faces: thin walls and open models must still block the sun.
+        Rlgl.DisableBackfaceCulling();
+
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            if (b.Material.transparent || b.Material.unlit || (_mask & (1 << b.Layer)) == 0) continue;
+            RL.Raylib.DrawMesh(_gpu.Mesh(b.Mesh, false).Native, _depthMaterial, Matrix4x4.Identity);
+        }
+        for (int i = 0; i < _opaqueNative.Count; i++)
+        {
+            var r = _opaqueNative[i];
+            if (r.sharedMaterial is { unlit: true }) continue;
+            RL.Raylib.DrawMesh(_gpu.Mesh(r.mesh!, false).Native, _depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        }
+        if (_runCount > 0)
+        {
+            Rlgl.EnableShader(_depthShader.Id);
+            Rlgl.SetUniformMatrix(_depthMvp, RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            for (int i = 0; i < _runCount; i++)
+            {
+                ref var run = ref _runs[i];
+                if (!run.Transparent) _batch.Draw(run.First, run.Count);
+            }
+            Rlgl.DisableShader();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (previous != 0) Rlgl.EnableFramebuffer(previous);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, renderW, renderH);
+        _shadowReady = true;
+    }
+
+    private bool EnsureShadowTarget(int size)
+    {
+        if (_shadowFbo != 0 && _shadowSize == size) return true;
+        ReleaseShadowTarget();
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        if (_shadowFbo == 0) return false;
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Engine.Debug.LogWarning("The shadow map could not be set up; the sun casts no shadows.");
+            ReleaseShadowTarget();
+            return false;
+        }
+        _shadowSize = size;
+        return true;
+    }
+
+    private void ReleaseShadowTarget()
+    {
+        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowTex = _shadowFbo = 0;
+        _shadowSize = 0;
     }
 
     /// <summary>Sets up a camera's view for drawing in world space (also used for world-space interface).</summary>
@@ -210,13 +430,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, renderH - (y + h), w, h);
-        Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.projectionMatrix));
-        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.worldToCameraMatrix));
+        LoadViewMatrices(cam.projectionMatrix, cam.worldToCameraMatrix);
         Rlgl.EnableDepthTest();
         // Our faces wind clockwise on screen (left-handed world), which GL calls back faces.
         Rlgl.SetCullFace(CullFront);
@@ -224,6 +438,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _camPos = t.position;
         _camRight = t.right;
         _camUp = t.up;
+    }
+
+    /// <summary>
+    /// Pushes the projection and replaces the model-view with our row-vector matrices (GL takes them transposed);
+    /// pop the projection when done.
+    /// </summary>
+    internal static void LoadViewMatrices(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
     }
 
     public void End3D(int renderW, int renderH)
@@ -251,33 +480,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
-                DrawSky(cam, x, y, w, h, (float)targetH / Screen.height);
+                // The dome paints what the world leaves empty, after the opaque pass.
+                RL.Raylib.ClearBackground(ToRl(RenderSettings.horizonColor.WithAlpha(1f)));
                 break;
         }
         if (!full) RL.Raylib.EndScissorMode();
     }
 
-    /// <summary>Zenith-to-horizon-to-ground gradient placed by where the horizon crosses the view.</summary>
-    private static void DrawSky(Camera cam, int x, int y, int w, int h, float screenToTarget)
+    /// <summary>
+    /// The sky dome round the camera, pinned to the far plane by its shader: the depth test keeps it behind
+    /// everything drawn so far, so only the pixels the world left empty are shaded.
+    /// </summary>
+    private void DrawSky(Camera cam)
     {
-        var sky = ToRl(RenderSettings.skyColor.WithAlpha(1f));
-        var horizon = ToRl(RenderSettings.horizonColor.WithAlpha(1f));
-        var ground = ToRl(RenderSettings.groundColor.WithAlpha(1f));
-        RL.Raylib.ClearBackground(horizon);
-        Vector3 f = cam.transform.forward;
-        var flat = new Vector3(f.X, 0f, f.Z);
-        float hy;
-        if (flat.LengthSquared() < 1e-6f) hy = f.Y > 0f ? y + h * 3f : y - h * 2f;
-        else hy = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f).Y * screenToTarget;
-        int horizonY = (int)Math.Clamp(hy, y - h * 2f, y + h * 3f);
-        int skyBand = Math.Max(1, (int)(h * 0.6f)), groundBand = Math.Max(1, (int)(h * 0.2f));
-        int skyTop = horizonY - skyBand;
-        if (skyTop > y) RL.Raylib.DrawRectangle(x, y, w, skyTop - y, sky);
-        RL.Raylib.DrawRectangleGradientV(x, skyTop, w, skyBand, sky, horizon);
-        RL.Raylib.DrawRectangleGradientV(x, horizonY, w, groundBand, horizon, ground);
-        int groundTop = horizonY + groundBand;
-        if (groundTop < y + h) RL.Raylib.DrawRectangle(x, groundTop, w, y + h - groundTop, ground);
+        var look = RenderSettings.skyLook;
+        if (_skyTexture is null || look != _skyLook)
+        {
+            _skyLook = look;
+            _skyTexture = SkyPainter.Get(look);
+            RL.Raylib.SetTextureWrap(_gpu.Texture(_skyTexture), RL.TextureWrap.Clamp);
+        }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _skyMaterial.Maps[0].Texture = _gpu.Texture(_skyTexture);
+        _skyMaterial.Maps[0].Color = RL.Color.White;
+        var at = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(cam.transform.position);
+        RL.Raylib.DrawMesh(_gpu.Mesh(_dome, false).Native, _skyMaterial, Matrix4x4.Transpose(at));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void SetFrameUniforms(LitShader s, Camera cam)
@@ -285,8 +516,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var light = RenderSettings.sun;
         Vector3 dir = light != null ? light.transform.forward : new Vector3(0f, -1f, 0f);
         Vector3 lightColor = light != null ? ToVec3(light.color) * light.intensity : Vector3.Zero;
-        Vector3 ambient = ToVec3(RenderSettings.ambientLight) * RenderSettings.ambientIntensity;
+        float k = RenderSettings.ambientIntensity;
+        Vector3 sky = ToVec3(RenderSettings.ambientSkyColor) * k, ground = ToVec3(RenderSettings.ambientGroundColor) * k;
         Vector4 fog = Vector4.Zero;
+        Vector2 fogHeight = Vector2.Zero;
         if (RenderSettings.fog)
         {
             float far = cam.effectiveFarClipPlane;
@@ -299,15 +532,49 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _ => 1f,
             };
             fog = new Vector4(start, end, RenderSettings.fogDensity, mode);
+            if (QualitySettings.fogQuality >= 2) fogHeight = new Vector2(RenderSettings.fogGroundHeight, RenderSettings.fogGroundThickness);
         }
+        FindPointLight(cam.transform.position, out var pointPos, out var pointColor);
         var shader = s.Shader;
         RL.Raylib.SetShaderValue(shader, s.LightDir, dir, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.LightColor, lightColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.Ambient, ambient, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.AmbientSky, sky, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.AmbientGround, ground, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, s.PointPos, pointPos, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.PointColor, pointColor, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.FogParams, fog, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.FogHeight, fogHeight, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(shader, s.FogColor, ToVec3(RenderSettings.fogColor), RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.Unlit, 0f, RL.ShaderUniformDataType.Float);
+        var shadow = _shadowReady ? _shadowParams : Vector4.Zero;
+        RL.Raylib.SetShaderValue(shader, s.ShadowParams, shadow, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, s.ShadowOffset, _shadowOffset, RL.ShaderUniformDataType.Float);
+        if (_shadowReady) RL.Raylib.SetShaderValueMatrix(shader, s.LightVP, Matrix4x4.Transpose(_lightViewProj));
+    }
+
+    /// <summary>
+    /// The enabled point light that shines brightest where the camera is (a muzzle flash beats a ceiling lamp),
+    /// as position and range, and colour.
+    /// </summary>
+    private static void FindPointLight(Vector3 eye, out Vector4 position, out Vector3 color)
+    {
+        position = Vector4.Zero;
+        color = Vector3.Zero;
+        var lights = Engine.Engine.Current.GetSystem<RenderSystem>().Lights;
+        float best = 0f;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type != LightType.Point || l.intensity <= 0f || l.range <= 0f) continue;
+            Vector3 p = l.transform.position;
+            float reach = MathF.Max(0f, 1f - Vector3.Distance(p, eye) / (l.range * 2f));
+            float score = l.intensity * reach * reach;
+            if (score <= best) continue;
+            best = score;
+            position = new Vector4(p, l.range);
+            color = ToVec3(l.color) * l.intensity;
+        }
     }
 
     private void SetSurface(LitShader s, Vector3 emission, bool unlit, bool force = false)
@@ -341,11 +608,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetSurface(_meshShader, m is not null ? ToVec3(m.emissionColor) : Vector3.Zero, m is not null && m.unlit);
         _material.Shader = _meshShader.Shader;
         _material.Maps[0].Color = ToRl(color);
-        _material.Maps[0].Texture = m?.mainTexture is { } tex ? _gpu.Texture(tex) : _white;
+        _material.Maps[0].Texture = m?.mainTexture is { } tex ? WorldTexture(tex) : _white;
         RL.Raylib.DrawMesh(g.Native, _material, Matrix4x4.Transpose(world));
     }
 
-    private void DrawDynamic(MeshRenderer r)
+    /// <summary>
+    /// Culls a moving renderer; small plain meshes wait for the frame's batch, others are drawn now as their own
+    /// draw call (transparent ones in the transparent pass).
+    /// </summary>
+    private void DrawDynamic(MeshRenderer r, bool transparent)
     {
         if ((_mask & (1 << r.gameObject.layer)) == 0) return;
         var mesh = r.mesh;
@@ -358,56 +629,101 @@ internal sealed unsafe class WorldRenderer : IDisposable
         r.isVisible = true;
 
         var m = r.sharedMaterial;
-        Color color = m?.color ?? Color.white;
-        DrawRecording.Current?.Mesh(mesh, m, color, world, GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission));
-        if (GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission))
-            EmitBatched(_gpu.Mesh(mesh, true), m, color, world);
-        else
-            DrawNative(_gpu.Mesh(mesh, false), m, color, world);
-    }
-
-    private void EmitBatched(GpuMesh g, Engine.Material? m, Color color, Matrix4x4 world)
-    {
-        int n = g.Positions.Length;
-        bool lit = m is null || !m.unlit;
-        bool textured = m?.mainTexture is not null;
-        Matrix4x4 normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
-
-        // A textured draw only keeps its texture in quad mode (changing mode resets it), so textured
-        // triangles go out as quads with the last corner repeated.
-        Rlgl.SetTexture(textured ? _gpu.Texture(m!.mainTexture!).Id : _white.Id);
-        Rlgl.CheckRenderBatchLimit(textured ? n / 3 * 4 : n);
-        Rlgl.Begin(textured ? RL.DrawMode.Quads : RL.DrawMode.Triangles);
-        byte cr = GpuResources.ToByte(color.r), cg = GpuResources.ToByte(color.g), cb = GpuResources.ToByte(color.b), ca = GpuResources.ToByte(color.a);
-        Rlgl.Color4ub(cr, cg, cb, ca);
-        var colors = g.Colors;
-        if (!lit) Rlgl.Normal3f(0f, 0f, 0f);
-        Vector3 lastNormal = new(float.NaN);
-        for (int i = 0; i < n; i++)
+        DrawRecording.Current?.Mesh(mesh, m, m?.color ?? Color.white, world, GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission));
+        if (!GpuResources.FitsBatch(mesh) || m is not null && m.HasEmission)
         {
-            if (colors != null)
-            {
-                var c = colors[i] * color;
-                Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
-            }
-            if (lit)
-            {
-                Vector3 nrm = g.Normals[i];
-                if (nrm != lastNormal)
-                {
-                    lastNormal = nrm;
-                    Vector3 wn = Vec3.Normalized(Vector3.TransformNormal(nrm, normalMatrix));
-                    Rlgl.Normal3f(wn.X, wn.Y, wn.Z);
-                }
-            }
-            if (textured) Rlgl.TexCoord2f(g.Uvs[i].X, g.Uvs[i].Y);
-            Vector3 p = Vector3.Transform(g.Positions[i], world);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            if (textured && i % 3 == 2) Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            if (!transparent) _opaqueNative.Add(r);
+            return;
         }
-        Rlgl.End();
-        if (textured) Rlgl.SetTexture(0u);
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount] = new BatchItem
+        {
+            Mesh = _gpu.Mesh(mesh, true),
+            World = world,
+            Tint = m?.color ?? Color.white,
+            Lit = m is null || !m.unlit,
+            Transparent = transparent,
+            Texture = m?.mainTexture is { } tex ? WorldTexture(tex).Id : _white.Id,
+            Order = _itemCount,
+        };
+        _itemCount++;
     }
+
+    /// <summary>A transparent renderer too big (or glowing) for the batch, drawn in the transparent pass.</summary>
+    private void DrawDynamicNative(MeshRenderer r)
+    {
+        if (!r.isVisible) return;
+        var mesh = r.mesh;
+        var m = r.sharedMaterial;
+        if (mesh is null || GpuResources.FitsBatch(mesh) && (m is null || !m.HasEmission)) return;
+        DrawNative(_gpu.Mesh(mesh, false), m, m?.color ?? Color.white, r.transform.localToWorldMatrix);
+    }
+
+    /// <summary>Writes the frame's small meshes into the batch, grouped into runs by texture, and uploads it once.</summary>
+    private void FillBatch()
+    {
+        _batch.Begin();
+        _runCount = 0;
+        if (_itemCount == 0) return;
+        SortItems();
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            int first = _batch.Append(it.Mesh, it.Tint, it.World, it.Lit);
+            int count = _batch.Count - first;
+            if (_runCount > 0 && _runs[_runCount - 1].Texture == it.Texture && _runs[_runCount - 1].Transparent == it.Transparent)
+            {
+                _runs[_runCount - 1].Count += count;
+                continue;
+            }
+            if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+            _runs[_runCount++] = new BatchRun { First = first, Count = count, Texture = it.Texture, Transparent = it.Transparent };
+        }
+        // Keep the meshes alive only as long as the frame needs them.
+        for (int i = 0; i < _itemCount; i++) _items[i].Mesh = null!;
+        _batch.Upload();
+    }
+
+    /// <summary>
+    /// Insertion sort: the list is short and comes in nearly the same order every frame, and unlike the framework's
+    /// sort it makes no delegate per call.
+    /// </summary>
+    private void SortItems()
+    {
+        var order = BatchOrder.Instance;
+        for (int i = 1; i < _itemCount; i++)
+        {
+            var item = _items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(_items[j], item) > 0)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = item;
+        }
+    }
+
+    private void DrawBatchRuns(bool transparent)
+    {
+        if (_runCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_batchShader.Shader.Id);
+        Rlgl.SetUniformMatrix(_batchShader.Mvp, RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < _runCount; i++)
+        {
+            ref var run = ref _runs[i];
+            if (run.Transparent != transparent) continue;
+            Rlgl.EnableTexture(run.Texture);
+            _batch.Draw(run.First, run.Count);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>A texture as world surfaces sample it.</summary>
+    private RL.Texture2D WorldTexture(Engine.Texture2D tex) => _gpu.Texture(tex, true);
 
     private void DrawParticles(RenderSystem rs)
     {
@@ -551,11 +867,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         foreach (var s in _shaders)
             if (s != null && s.Shader.Id != 0) RL.Raylib.UnloadShader(s.Shader);
+        if (_skyShader.Id != 0) RL.Raylib.UnloadShader(_skyShader);
+        if (_depthShader.Id != 0) RL.Raylib.UnloadShader(_depthShader);
+        ReleaseShadowTarget();
+        if (_depthMaterial.Maps != null)
+        {
+            RL.Raylib.MemFree(_depthMaterial.Maps);
+            _depthMaterial.Maps = null;
+        }
+        if (_skyMaterial.Maps != null)
+        {
+            RL.Raylib.MemFree(_skyMaterial.Maps);
+            _skyMaterial.Maps = null;
+        }
         if (_material.Maps != null)
         {
             RL.Raylib.MemFree(_material.Maps);
             _material.Maps = null;
         }
         _statics.Clear();
+        _batch.Dispose();
     }
 }

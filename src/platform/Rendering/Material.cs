@@ -23,6 +23,8 @@ public sealed class Material : EngineObject
         unlit = source.unlit;
         transparent = source.transparent;
         renderQueue = source.renderQueue;
+        worldUv = source.worldUv;
+        worldUvPerMetre = source.worldUvPerMetre;
     }
 
     public Color color = Color.white;
@@ -36,6 +38,13 @@ public sealed class Material : EngineObject
 
     /// <summary>Alpha-blended, drawn after the opaque geometry without writing depth.</summary>
     public bool transparent;
+
+    /// <summary>
+    /// On static geometry: the texture is laid out in world space (<see cref="worldUvPerMetre"/> repeats per
+    /// metre along each face) instead of by the mesh's own uvs, so it never stretches with an object's scale.
+    /// </summary>
+    public bool worldUv;
+    public float worldUvPerMetre = 1f;
 
     /// <summary>Draw order among transparent materials; higher draws later.</summary>
     public int renderQueue = 3000;

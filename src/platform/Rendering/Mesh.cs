@@ -34,6 +34,7 @@ public sealed class Mesh : EngineObject
         get => _vertices;
         set
         {
+            ThrowIfShared();
             _vertices = value ?? Array.Empty<Vector3>();
             // Fewer vertices than the old triangles use: drop them rather than hand the backend bad indices.
             for (int i = 0; i < _triangles.Length; i++)
@@ -47,20 +48,20 @@ public sealed class Mesh : EngineObject
     public Vector3[] normals
     {
         get => _normals;
-        set { _normals = value ?? Array.Empty<Vector3>(); MarkModified(); }
+        set { ThrowIfShared(); _normals = value ?? Array.Empty<Vector3>(); MarkModified(); }
     }
 
     /// <summary>Per-vertex colours multiplied with the material colour; empty means white.</summary>
     public Color[] colors
     {
         get => _colors;
-        set { _colors = value ?? Array.Empty<Color>(); MarkModified(); }
+        set { ThrowIfShared(); _colors = value ?? Array.Empty<Color>(); MarkModified(); }
     }
 
     public Vector2[] uv
     {
         get => _uv;
-        set { _uv = value ?? Array.Empty<Vector2>(); MarkModified(); }
+        set { ThrowIfShared(); _uv = value ?? Array.Empty<Vector2>(); MarkModified(); }
     }
 
     /// <summary>Three vertex indices per triangle.</summary>
@@ -69,6 +70,7 @@ public sealed class Mesh : EngineObject
         get => _triangles;
         set
         {
+            ThrowIfShared();
             value ??= Array.Empty<int>();
             if (value.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(value));
             for (int i = 0; i < value.Length; i++)
@@ -86,10 +88,28 @@ public sealed class Mesh : EngineObject
     /// <summary>Backend-owned handle; the engine never reads it.</summary>
     internal object? BackendHandle;
 
-    public void MarkModified() => version++;
+    /// <summary>
+    /// Meshes the builder hands out from its process-wide cache are shared by every caller, so editing one
+    /// would change them all: build a fresh <see cref="Mesh"/> (or copy one) to edit.
+    /// </summary>
+    public bool isShared { get; private set; }
+
+    internal void MarkShared() => isShared = true;
+
+    private void ThrowIfShared()
+    {
+        if (isShared) throw new InvalidOperationException($"Mesh {name} is shared from the mesh cache; copy it before editing.");
+    }
+
+    public void MarkModified()
+    {
+        ThrowIfShared();
+        version++;
+    }
 
     public void Clear()
     {
+        ThrowIfShared();
         _vertices = Array.Empty<Vector3>();
         _normals = Array.Empty<Vector3>();
         _colors = Array.Empty<Color>();
@@ -102,6 +122,7 @@ public sealed class Mesh : EngineObject
     /// <summary>Sets every array at once, checking that the per-vertex arrays agree in length.</summary>
     public void Set(Vector3[] verts, int[] tris, Vector3[]? norms = null, Color[]? cols = null, Vector2[]? uvs = null)
     {
+        ThrowIfShared();
         if (verts.Length > MaxVertices) throw new ArgumentException($"A mesh holds at most {MaxVertices} vertices, got {verts.Length}.");
         CheckLength(norms, verts.Length, nameof(norms));
         CheckLength(cols, verts.Length, nameof(cols));
@@ -141,6 +162,7 @@ public sealed class Mesh : EngineObject
     /// <summary>Area-weighted smooth normals from the triangles.</summary>
     public void RecalculateNormals()
     {
+        ThrowIfShared();
         var n = new Vector3[_vertices.Length];
         for (int t = 0; t + 2 < _triangles.Length; t += 3)
         {

@@ -16,7 +16,11 @@ public static class MeshBuilder
 {
     public static Mesh Box(Vector3 size) => Box(Vector3.Zero, size);
 
-    public static Mesh Box(Vector3 center, Vector3 size)
+    public static Mesh Box(Vector3 center, Vector3 size) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Box, new Vector4(center, 0f), new Vector4(size, 0f)),
+            static k => BuildBox(new Vector3(k.A.X, k.A.Y, k.A.Z), new Vector3(k.B.X, k.B.Y, k.B.Z)));
+
+    private static Mesh BuildBox(Vector3 center, Vector3 size)
     {
         var g = new Geometry(24, 36);
         Vector3 h = size * 0.5f;
@@ -32,7 +36,11 @@ public static class MeshBuilder
     }
 
     /// <summary>UV sphere; <paramref name="segments"/> around, <paramref name="rings"/> from pole to pole.</summary>
-    public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 12)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 12) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Sphere, new Vector4(radius, segments, rings, 0f), default),
+            static k => BuildSphere(k.A.X, (int)k.A.Y, (int)k.A.Z));
+
+    private static Mesh BuildSphere(float radius, int segments, int rings)
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
@@ -59,7 +67,11 @@ public static class MeshBuilder
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16) =>
         Frustum(radius, 0f, height, segments, "Cone");
 
-    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name)
+    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Frustum, new Vector4(bottomRadius, topRadius, height, segments), default),
+            static k => BuildFrustum(k.A.X, k.A.Y, k.A.Z, (int)k.A.W, k.A.Y > 0f ? "Cylinder" : "Cone"));
+
+    private static Mesh BuildFrustum(float bottomRadius, float topRadius, float height, int segments, string name)
     {
         segments = Math.Max(3, segments);
         float half = height * 0.5f;
@@ -86,7 +98,11 @@ public static class MeshBuilder
     }
 
     /// <summary>Y-aligned capsule; <paramref name="height"/> is the total length including both caps.</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 6)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 6) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Capsule, new Vector4(radius, height, segments, capRings), default),
+            static k => BuildCapsule(k.A.X, k.A.Y, (int)k.A.Z, (int)k.A.W));
+
+    private static Mesh BuildCapsule(float radius, float height, int segments, int capRings)
     {
         segments = Math.Max(3, segments);
         capRings = Math.Max(1, capRings);
@@ -113,7 +129,11 @@ public static class MeshBuilder
     }
 
     /// <summary>Flat grid on the XZ plane facing +Y.</summary>
-    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1)
+    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Plane, new Vector4(width, depth, subdivisions, 0f), default),
+            static k => BuildPlane(k.A.X, k.A.Y, (int)k.A.Z));
+
+    private static Mesh BuildPlane(float width, float depth, int subdivisions)
     {
         int n = Math.Max(1, subdivisions);
         var g = new Geometry((n + 1) * (n + 1), n * n * 6);
@@ -134,7 +154,11 @@ public static class MeshBuilder
     }
 
     /// <summary>Rectangle on the XY plane facing -Z, i.e. towards a camera looking along +Z.</summary>
-    public static Mesh Quad(float width = 1f, float height = 1f)
+    public static Mesh Quad(float width = 1f, float height = 1f) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Quad, new Vector4(width, height, 0f, 0f), default),
+            static k => BuildQuad(k.A.X, k.A.Y));
+
+    private static Mesh BuildQuad(float width, float height)
     {
         var g = new Geometry(4, 6);
         float x = width * 0.5f, y = height * 0.5f;
@@ -149,7 +173,11 @@ public static class MeshBuilder
     }
 
     /// <summary>A ramp: full height at the -Z end, sloping down to the floor at the +Z end.</summary>
-    public static Mesh Wedge(Vector3 size)
+    public static Mesh Wedge(Vector3 size) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.Wedge, new Vector4(size, 0f), default),
+            static k => BuildWedge(new Vector3(k.A.X, k.A.Y, k.A.Z)));
+
+    private static Mesh BuildWedge(Vector3 size)
     {
         Vector3 h = size * 0.5f;
         var g = new Geometry(18, 24);
@@ -164,6 +192,41 @@ public static class MeshBuilder
         return g.ToMesh("Wedge");
     }
 
+    /// <summary>
+    /// A unit sphere seen from inside for the sky picture: u runs round the horizon from +X towards +Z, v follows
+    /// <see cref="SkyPainter.VOf"/>, with rings close together near the horizon where the silhouette is.
+    /// </summary>
+    public static Mesh SkyDome(int segments = 32) =>
+        MeshCache.Shape(new MeshCache.ShapeKey(MeshCache.ShapeKind.SkyDome, new Vector4(segments, 0f, 0f, 0f), default),
+            static k => BuildSkyDome((int)k.A.X));
+
+    private static Mesh BuildSkyDome(int segments)
+    {
+        ReadOnlySpan<float> rings = stackalloc float[] { 90f, 70f, 50f, 35f, 22f, 14f, 8f, 4f, 1.5f, 0f, -1.5f, -4f, -8f, SkyPainter.LowestElevation, -40f, -90f };
+        segments = Math.Max(8, segments);
+        var g = new Geometry(rings.Length * (segments + 1), (rings.Length - 1) * segments * 6);
+        for (int r = 0; r < rings.Length; r++)
+        {
+            float e = rings[r] * MathF.PI / 180f;
+            for (int s = 0; s <= segments; s++)
+            {
+                float az = MathF.Tau * s / segments;
+                var p = new Vector3(MathF.Cos(e) * MathF.Cos(az), MathF.Sin(e), MathF.Cos(e) * MathF.Sin(az));
+                g.Vertex(p, -p, new Vector2((float)s / segments, SkyPainter.VOf(rings[r])));
+            }
+        }
+        // Wound to face the inside.
+        int w = segments + 1;
+        for (int r = 0; r + 1 < rings.Length; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * w + s, b = a + 1, c = a + w, d = c + 1;
+                if (r > 0) g.Tri(a, c, b);
+                if (r + 2 < rings.Length) g.Tri(b, c, d);
+            }
+        return g.ToMesh("SkyDome");
+    }
+
     /// <summary>Counts the vertices <see cref="Combine"/> would produce.</summary>
     public static int CountVertices(IReadOnlyList<MeshPart> parts)
     {
@@ -174,9 +237,29 @@ public static class MeshBuilder
 
     /// <summary>
     /// Merges parts into one mesh with baked placement and vertex colours (part colour times the part's own
-    /// vertex colours). Throws when the result would exceed <see cref="Mesh.MaxVertices"/>.
+    /// vertex colours). Throws when the result would exceed <see cref="Mesh.MaxVertices"/>. Parts that are all
+    /// cached shapes give a cached result: the same parts again return the same mesh.
     /// </summary>
-    public static Mesh Combine(IReadOnlyList<MeshPart> parts, string name = "Combined")
+    public static Mesh Combine(IReadOnlyList<MeshPart> parts, string name = "Combined") => Combine(parts, name, 0f);
+
+    /// <summary>
+    /// As <see cref="Combine(IReadOnlyList{MeshPart}, string)"/>; with <paramref name="worldUvPerMetre"/> above 0 the
+    /// uvs are made from the placed positions instead (projected along each face's main axis, that many repeats
+    /// per metre), so a texture keeps its size on parts of any scale and runs on seamlessly across neighbours.
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<MeshPart> parts, string name, float worldUvPerMetre) =>
+        MeshCache.Combine(parts, name, worldUvPerMetre, static (p, n, w) => BuildCombined(p, n, w));
+
+    /// <summary>World-space uv of a point on a face with the given normal: the picture's top towards +Y on walls.</summary>
+    public static Vector2 WorldUv(Vector3 p, Vector3 normal, float perMetre)
+    {
+        float ax = MathF.Abs(normal.X), ay = MathF.Abs(normal.Y), az = MathF.Abs(normal.Z);
+        if (ay >= ax && ay >= az) return new Vector2(p.X, p.Z) * perMetre;
+        if (ax >= az) return new Vector2(p.Z, -p.Y) * perMetre;
+        return new Vector2(p.X, -p.Y) * perMetre;
+    }
+
+    private static Mesh BuildCombined(IReadOnlyList<MeshPart> parts, string name, float worldUv)
     {
         int vCount = 0, iCount = 0;
         for (int i = 0; i < parts.Count; i++)
@@ -228,6 +311,8 @@ public static class MeshBuilder
                 }
                 for (int i = v; i < v + src.Length; i++) norms[i] = norms[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(norms[i]);
             }
+            if (worldUv > 0f)
+                for (int i = v; i < v + src.Length; i++) uvs[i] = WorldUv(verts[i], norms[i], worldUv);
             v += src.Length;
         }
         var mesh = new Mesh(name);

@@ -46,6 +46,18 @@ public sealed class RenderSystem : EngineSystem
         public Color SkyColor = new(0.33f, 0.5f, 0.75f);
         public Color HorizonColor = new(0.72f, 0.78f, 0.85f);
         public Color GroundColor = new(0.36f, 0.34f, 0.32f);
+        public bool HemisphereSet;
+        public Color AmbientSky, AmbientGround;
+        public float Clouds = 0.35f;
+        public Color CloudColor = new(0.97f, 0.97f, 0.98f);
+        public SkySilhouette Silhouette = SkySilhouette.Hills;
+        public Color SilhouetteColor = new(0.42f, 0.45f, 0.5f);
+        public float SilhouetteHeight = 3f;
+        public int SkySeed = 1;
+        public float SunSize = 1.6f;
+        public float ShadowDistance = 40f;
+        public float FogGroundHeight = 0f;
+        public float FogGroundThickness = 6f;
     }
 
     internal readonly SettingsState Settings = new();
@@ -202,7 +214,7 @@ public sealed class RenderSystem : EngineSystem
         return m;
     }
 
-    private readonly record struct BatchKey(int Layer, Texture2D? Texture, bool Unlit, bool Transparent, Color Emission, int CellX, int CellZ);
+    private readonly record struct BatchKey(int Layer, Texture2D? Texture, bool Unlit, bool Transparent, Color Emission, float WorldUv, int CellX, int CellZ);
 
     /// <summary>
     /// Merges the static renderers into meshes of at most <see cref="Mesh.MaxVertices"/> vertices, grouped by
@@ -222,7 +234,7 @@ public sealed class RenderSystem : EngineSystem
             Matrix4x4 world = r.transform.localToWorldMatrix;
             Vector3 p = world.Translation;
             var key = new BatchKey(r.gameObject.layer, mat?.mainTexture, mat?.unlit ?? false, mat?.transparent ?? false,
-                mat?.emissionColor ?? Color.black, (int)MathF.Floor(p.X / StaticCellSize), (int)MathF.Floor(p.Z / StaticCellSize));
+                mat?.emissionColor ?? Color.black, mat is { worldUv: true, mainTexture: not null } ? MathF.Max(0.001f, mat.worldUvPerMetre) : 0f, (int)MathF.Floor(p.X / StaticCellSize), (int)MathF.Floor(p.Z / StaticCellSize));
             if (!groups.TryGetValue(key, out var parts))
             {
                 parts = new List<MeshPart>();
@@ -230,6 +242,14 @@ public sealed class RenderSystem : EngineSystem
                 order.Add(key);
             }
             parts.Add(new MeshPart(mesh, world, mat?.color ?? Color.white));
+        }
+
+        // Every opaque static piece shades its neighbours' corners.
+        var occluders = new List<Bounds>(_static.Count);
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var r = _static[i];
+            if (r.mesh != null && r.mesh.vertexCount > 0 && r.sharedMaterial is not { transparent: true }) occluders.Add(r.bounds);
         }
 
         var result = new List<StaticBatch>();
@@ -251,7 +271,9 @@ public sealed class RenderSystem : EngineSystem
                 bool flush = i == parts.Count || vertices + parts[i].Mesh.vertexCount > Mesh.MaxVertices;
                 if (flush && chunk.Count > 0)
                 {
-                    result.Add(new StaticBatch(key.Layer, look, MeshBuilder.Combine(chunk, "static batch"), chunk.Count));
+                    var merged = MeshBuilder.Combine(chunk, "static batch", key.WorldUv);
+                    if (!key.Unlit && !key.Transparent && merged.isShared) merged = AmbientOcclusion.Bake(merged, occluders);
+                    result.Add(new StaticBatch(key.Layer, look, merged, chunk.Count));
                     chunk.Clear();
                     vertices = 0;
                 }

@@ -121,14 +121,14 @@ public sealed class RenderDataTests
     {
         Assert.Equal(new[] { "Low", "Medium", "High" }, QualitySettings.names);
         QualitySettings.SetQualityLevel(0);
-        var low = (QualitySettings.drawDistance, QualitySettings.particleBudget, QualitySettings.perPixelLighting, QualitySettings.antiAliasing, QualitySettings.renderScale);
+        var low = (QualitySettings.drawDistance, QualitySettings.particleBudget, QualitySettings.perPixelLighting, QualitySettings.antiAliasing, QualitySettings.shadows);
         int version = Rs.StaticVersion;
         QualitySettings.SetQualityLevel(2);
         Assert.Equal(2, QualitySettings.GetQualityLevel());
         Assert.True(QualitySettings.drawDistance > low.drawDistance);
         Assert.True(QualitySettings.particleBudget > low.particleBudget);
         Assert.True(QualitySettings.perPixelLighting && !low.perPixelLighting);
-        Assert.True(QualitySettings.renderScale > low.renderScale);
+        Assert.True(QualitySettings.shadows > low.shadows);
         Assert.Equal(4, QualitySettings.antiAliasing);
         Assert.Equal(0, low.antiAliasing);
         Assert.True(Rs.StaticVersion > version);

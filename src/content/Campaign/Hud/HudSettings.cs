@@ -45,6 +45,10 @@ public static class HudSettings
         hud.btnQualityHandler.Clear();
         hud.btnQualityHandler.Add(up);
         hud.btnQualityHandler.Add(down);
+        var detail = UIFactory.Text(card, "QualityDetail", "", 14f, UIFactory.Center, new Vector2(ControlX - 46, 70), new Vector2(340, 18),
+            TextAnchor.MiddleRight, Palette.TextDim);
+        detail.raycastTarget = false;
+        card.gameObject.AddComponent<QualityCaption>().caption = detail;
 
         Caption(card, "SensitivityCaption", "Look sensitivity", 100);
         Slider? slider = null;

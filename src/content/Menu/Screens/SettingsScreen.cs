@@ -40,6 +40,8 @@ public static class SettingsScreen
         };
         h.qualityNameTM = MenuStyle.Label(game, "QualityName", "LOW", MenuStyle.BodySize, UIFactory.TopRight, new Vector2(-68, 268),
             new Vector2(104, 40), TextAnchor.MiddleCenter, MenuStyle.Gold);
+        game.gameObject.AddComponent<QualityCaption>().caption = MenuStyle.Label(game, "QualityDetail", "", 14f, UIFactory.TopLeft,
+            new Vector2(20, 306), new Vector2(340, 16), TextAnchor.MiddleLeft, MenuStyle.TextDim);
         MenuStyle.Label(game, "SensitivityCaption", "Look sensitivity", MenuStyle.BodySize, UIFactory.TopLeft, new Vector2(20, 322),
             new Vector2(300, 30), TextAnchor.MiddleLeft);
         Slider? sensitivity = null;

@@ -84,6 +84,12 @@ public static class WeaponEffects
         r.mesh = WeaponModels.FlashMesh();
         var m = new Material(new Color(1f, 0.8f, 0.35f), "muzzle flash") { unlit = true, emissionColor = new Color(1f, 0.7f, 0.3f) };
         r.sharedMaterial = m;
+        // Lights the walls and floor close by for as long as the flash shows.
+        var light = go.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.72f, 0.38f);
+        light.intensity = 1.8f;
+        light.range = 7f;
         go.SetActive(false);
         return go.transform;
     }

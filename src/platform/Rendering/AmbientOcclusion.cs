@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace EmberStrike.Engine;
+
+/// <summary>
+/// Bakes contact shading into the vertex colours of merged level geometry: a corner where a wall meets the
+/// ground or a crate stands against a wall gets darker, from a few short rays per vertex against the boxes
+/// of the level's other static pieces. Baked once per merged mesh and set of nearby boxes, and kept.
+/// </summary>
+public static class AmbientOcclusion
+{
+    /// <summary>How far (metres) a neighbour still shades a corner.</summary>
+    public const float Reach = 1.5f;
+
+    /// <summary>Darkening of a fully enclosed corner.</summary>
+    public const float Strength = 0.45f;
+
+    /// <summary>Rays times boxes above which a mesh is left unshaded, so a crowded level still loads quickly.</summary>
+    public const long WorkBudget = 4_000_000;
+
+    private sealed class Baked
+    {
+        public required Mesh Source;
+        public required Bounds[] Near;
+        public required Mesh Mesh;
+    }
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<int, List<Baked>> Cache = new();
+
+    /// <summary>A copy of <paramref name="merged"/> with its vertex colours shaded by <paramref name="occluders"/> (world boxes).</summary>
+    public static Mesh Bake(Mesh merged, IReadOnlyList<Bounds> occluders)
+    {
+        var area = merged.bounds;
+        area.Expand(Reach * 2f);
+        var near = new List<Bounds>();
+        var h = new HashCode();
+        h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(merged));
+        for (int i = 0; i < occluders.Count; i++)
+        {
+            if (!area.Intersects(occluders[i])) continue;
+            near.Add(occluders[i]);
+            h.Add(occluders[i]);
+        }
+        if ((long)merged.vertexCount * 5 * near.Count > WorkBudget) return merged;
+        int key = h.ToHashCode();
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var bucket))
+                foreach (var b in bucket)
+                    if (ReferenceEquals(b.Source, merged) && b.Near.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near)))
+                        return b.Mesh;
+        }
+
+        var verts = merged.vertices;
+        var norms = merged.normals;
+        var src = merged.colors;
+        var cols = new Color[verts.Length];
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var c = merged.HasColors ? src[i] : Color.white;
+            float shade = 1f - Strength * Occlusion(verts[i], merged.HasNormals ? norms[i] : Vector3.UnitY, near);
+            cols[i] = new Color(c.r * shade, c.g * shade, c.b * shade, c.a);
+        }
+        var mesh = new Mesh(merged.name);
+        mesh.Set(verts, merged.triangles, merged.HasNormals ? norms : null, cols, merged.HasUv ? merged.uv : null);
+        mesh.MarkShared();
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(key, out var bucket)) Cache[key] = bucket = new List<Baked>(1);
+            bucket.Add(new Baked { Source = merged, Near = near.ToArray(), Mesh = mesh });
+        }
+        return mesh;
+    }
+
+    /// <summary>0 open … 1 enclosed: five rays over the hemisphere of <paramref name="normal"/>, nearer hits counting more.</summary>
+    public static float Occlusion(Vector3 p, Vector3 normal, IReadOnlyList<Bounds> boxes)
+    {
+        Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        Vector3 t = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        Vector3 b = Vector3.Cross(n, t);
+        // Leave the surface first so the piece the vertex sits on never shades itself.
+        Vector3 o = p + n * 0.03f;
+        const float Up = 0.42f, Side = 0.9f;
+        float sum = Hit(o, n, boxes)
+            + Hit(o, n * Up + t * Side, boxes) + Hit(o, n * Up - t * Side, boxes)
+            + Hit(o, n * Up + b * Side, boxes) + Hit(o, n * Up - b * Side, boxes);
+        return sum / 5f;
+    }
+
+    private static float Hit(Vector3 o, Vector3 d, IReadOnlyList<Bounds> boxes)
+    {
+        d = Vector3.Normalize(d);
+        float best = Reach;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var bx = boxes[i];
+            if (Geometry.RayAabb(o, d, bx.min, bx.max, Reach, out float at) && at < best) best = at;
+        }
+        return best >= Reach ? 0f : 1f - best / Reach;
+    }
+}
