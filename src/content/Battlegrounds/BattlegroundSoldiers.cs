@@ -19,7 +19,7 @@ public static class BattlegroundSoldiers
     public static readonly Color BlueTag = Color.Hex("#3C8CFF");
 
     /// <summary>The red side plays to win: quicker to answer and surer of aim than a story soldier of the same difficulty.</summary>
-    public static readonly AISkill.Scale RedSkill = new(Reaction: 0.75f, AimError: 0.8f, Burst: 1f, Damage: 1.1f);
+    public static readonly AISkill.Scale RedSkill = new(Reaction: 0.6f, AimError: 0.7f, Burst: 1f, Damage: 1.1f);
 
     // Every seat fights with a different gun; both sides get the same mix, so neither is better armed.
     private static readonly EnemyKind[] SeatGuns = { EnemyKind.Assault, EnemyKind.Rifle, EnemyKind.Shotgun, EnemyKind.Assault, EnemyKind.Pistol };
@@ -74,9 +74,10 @@ public static class BattlegroundSoldiers
         wrapper.feedName = EnemyTemplates.FeedNameOf(kind);
         EnemyTemplates.Dressing(root, wrapper, 1f, blue ? MapMarkerKind.Companion : MapMarkerKind.Enemy);
 
-        var agent = EnemyTemplates.Agent(root, health, figure, blue ? AISide.Friendly : AISide.Enemy, EnemyTemplates.LoadoutOf(kind),
-            EnemyTemplates.ReportOf(kind));
+        var loadout = EnemyTemplates.LoadoutOf(kind);
+        var agent = EnemyTemplates.Agent(root, health, figure, blue ? AISide.Friendly : AISide.Enemy, loadout, EnemyTemplates.ReportOf(kind));
         agent.shooterId = seat;
+        ArenaSkill(agent, loadout, blue);
         if (!blue)
         {
             agent.reactionTime *= RedSkill.Reaction;
@@ -106,6 +107,20 @@ public static class BattlegroundSoldiers
             root.AddComponent<EnemyMapReveal>().marker = wrapper.mapMarker;
         }
         EnemyTemplates.SetLayers(root, layer);
+    }
+
+    /// <summary>
+    /// The story mission whose skill row arena soldiers fight with: a match is no first mission, and what the
+    /// player last picked in the story list has nothing to do with it.
+    /// </summary>
+    public const int ArenaMission = 15;
+
+    // Both sides from the same row, red at the player's difficulty as story enemies are; the gun still caps the burst.
+    private static void ArenaSkill(AIAgent agent, EnemyLoadout loadout, bool blue)
+    {
+        var level = blue ? AIDifficulty.Regular : EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty;
+        agent.ApplySkill(AISkill.ForMission(ArenaMission, level));
+        agent.burstLength = Math.Min(agent.burstLength, AISkill.ScaledBurst(loadout.Burst, level));
     }
 
     public const string TagName = "TeammateTag";
