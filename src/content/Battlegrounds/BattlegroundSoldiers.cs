@@ -131,8 +131,7 @@ public static class BattlegroundSoldiers
         var holder = new GameObject(TagName);
         holder.transform.SetParent(root.transform, false);
         holder.transform.localPosition = new Vector3(0f, 2.55f, 0f);
-        // Big enough to read a name across a lane.
-        var canvas = UIFactory.WorldCanvas("TagCanvas", new Vector2(200f, 64f), 0.014f, billboard: true, parent: holder.transform);
+        var canvas = UIFactory.WorldCanvas("TagCanvas", new Vector2(200f, 64f), TagScale, billboard: true, parent: holder.transform);
         var chevron = UIFactory.Image(canvas.transform, "Chevron", UIFactory.BottomCenter, new Vector2(0f, 0f), new Vector2(22f, 18f), BlueTag, HudArt.Arrow());
         chevron.transform.localRotation = Quat.Euler(0f, 0f, 180f);
         chevron.raycastTarget = false;
@@ -143,5 +142,11 @@ public static class BattlegroundSoldiers
         name.raycastTarget = false;
         mate.companionName = name;
         holder.AddComponent<HideWhenFallen>();
+        var near = holder.AddComponent<TeammateTagScale>();
+        near.canvas = canvas;
+        near.worldScale = TagScale;
     }
+
+    /// <summary>Metres per canvas unit of the overhead tag at full size: big enough to read a name across a lane.</summary>
+    public const float TagScale = 0.014f;
 }
