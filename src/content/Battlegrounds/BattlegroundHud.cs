@@ -128,7 +128,8 @@ public static class BattlegroundHud
         return panel;
     }
 
-    private const float BoardWidth = 860f, RowHeight = 34f, ColumnWidth = 410f;
+    // Two columns with the same margin left, between and right.
+    private const float BoardWidth = 860f, RowHeight = 34f, ColumnWidth = (BoardWidth - 3 * 20f) / 2f;
 
     private static TDMScoreboard Scoreboard(Transform parent, string name, bool alwaysShown)
     {

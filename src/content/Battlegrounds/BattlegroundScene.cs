@@ -13,10 +13,11 @@ public static class BattlegroundScene
     public const string EnvironmentName = "Battleground", ManagerName = "TDMManager";
     public const string BlueSpawnsName = "TeamASpawns", RedSpawnsName = "TeamBSpawns";
     /// <summary>
-    /// The player's hit points and healing in a match: half the story missions' and a quarter of their
-    /// healing, so five soldiers who fight back are a real threat and the respawn matters.
+    /// The player's hit points and healing in a match: under a third of the story missions' and a little more
+    /// than a tenth of their healing. Everybody comes back within seconds here, so a player who shrugs off a
+    /// squad's fire and heals between fights would win every match alone; a fall costs only a 5 s wait.
     /// </summary>
-    public const float PlayerHealth = 500f, PlayerRegen = 25f;
+    public const float PlayerHealth = 300f, PlayerRegen = 15f;
 
     public static readonly string[] DefaultBlue = { "Falcon", "", "Viper", "Nomad", "Raven" };
     public static readonly string[] DefaultRed = { "Jackal", "Cobra", "Wolf", "Hawk", "Mamba" };

@@ -19,7 +19,7 @@ public static class BattlegroundSoldiers
     public static readonly Color BlueTag = Color.Hex("#3C8CFF");
 
     /// <summary>The red side plays to win: quicker to answer and surer of aim than a story soldier of the same difficulty.</summary>
-    public static readonly AISkill.Scale RedSkill = new(Reaction: 0.75f, AimError: 0.8f, Burst: 1f, Damage: 1.1f);
+    public static readonly AISkill.Scale RedSkill = new(Reaction: 0.6f, AimError: 0.7f, Burst: 1f, Damage: 1.1f);
 
     // Every seat fights with a different gun; both sides get the same mix, so neither is better armed.
     private static readonly EnemyKind[] SeatGuns = { EnemyKind.Assault, EnemyKind.Rifle, EnemyKind.Shotgun, EnemyKind.Assault, EnemyKind.Pistol };
@@ -74,9 +74,10 @@ public static class BattlegroundSoldiers
         wrapper.feedName = EnemyTemplates.FeedNameOf(kind);
         EnemyTemplates.Dressing(root, wrapper, 1f, blue ? MapMarkerKind.Companion : MapMarkerKind.Enemy);
 
-        var agent = EnemyTemplates.Agent(root, health, figure, blue ? AISide.Friendly : AISide.Enemy, EnemyTemplates.LoadoutOf(kind),
-            EnemyTemplates.ReportOf(kind));
+        var loadout = EnemyTemplates.LoadoutOf(kind);
+        var agent = EnemyTemplates.Agent(root, health, figure, blue ? AISide.Friendly : AISide.Enemy, loadout, EnemyTemplates.ReportOf(kind));
         agent.shooterId = seat;
+        ArenaSkill(agent, loadout, blue);
         if (!blue)
         {
             agent.reactionTime *= RedSkill.Reaction;
@@ -108,6 +109,20 @@ public static class BattlegroundSoldiers
         EnemyTemplates.SetLayers(root, layer);
     }
 
+    /// <summary>
+    /// The story mission whose skill row arena soldiers fight with: a match is no first mission, and what the
+    /// player last picked in the story list has nothing to do with it.
+    /// </summary>
+    public const int ArenaMission = 15;
+
+    // Both sides from the same row, red at the player's difficulty as story enemies are; the gun still caps the burst.
+    private static void ArenaSkill(AIAgent agent, EnemyLoadout loadout, bool blue)
+    {
+        var level = blue ? AIDifficulty.Regular : EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty;
+        agent.ApplySkill(AISkill.ForMission(ArenaMission, level));
+        agent.burstLength = Math.Min(agent.burstLength, AISkill.ScaledBurst(loadout.Burst, level));
+    }
+
     public const string TagName = "TeammateTag";
 
     // A chevron and the teammate's name, above the health bar, always facing the camera.
@@ -116,8 +131,7 @@ public static class BattlegroundSoldiers
         var holder = new GameObject(TagName);
         holder.transform.SetParent(root.transform, false);
         holder.transform.localPosition = new Vector3(0f, 2.55f, 0f);
-        // Big enough to read a name across a lane.
-        var canvas = UIFactory.WorldCanvas("TagCanvas", new Vector2(200f, 64f), 0.014f, billboard: true, parent: holder.transform);
+        var canvas = UIFactory.WorldCanvas("TagCanvas", new Vector2(200f, 64f), TagScale, billboard: true, parent: holder.transform);
         var chevron = UIFactory.Image(canvas.transform, "Chevron", UIFactory.BottomCenter, new Vector2(0f, 0f), new Vector2(22f, 18f), BlueTag, HudArt.Arrow());
         chevron.transform.localRotation = Quat.Euler(0f, 0f, 180f);
         chevron.raycastTarget = false;
@@ -128,5 +142,11 @@ public static class BattlegroundSoldiers
         name.raycastTarget = false;
         mate.companionName = name;
         holder.AddComponent<HideWhenFallen>();
+        var near = holder.AddComponent<TeammateTagScale>();
+        near.canvas = canvas;
+        near.worldScale = TagScale;
     }
+
+    /// <summary>Metres per canvas unit of the overhead tag at full size: big enough to read a name across a lane.</summary>
+    public const float TagScale = 0.014f;
 }

@@ -11,6 +11,7 @@ public sealed class DemoAutopilot : EngineSystem
     public const string NextButton = "BtnNext";
     public const string RestartButton = "BtnRestart";
     public const string ClaimButton = "BtnClaimReward";
+    public const string TeamNextButton = "BtnNextTDMMatch";
 
     /// <summary>Off until a run asks for it; a fresh engine context starts without it.</summary>
     public bool Enabled;
@@ -162,6 +163,7 @@ public sealed class DemoAutopilot : EngineSystem
         if (ContinueClick()) return;
         if (PressHeldLoad()) return;
         if (HandleResultScreens(now)) return;
+        if (HandleTeamResult(now)) return;
         _screenSince = -1f;
 
         var hud = GP_UIManagerScript.instance;
@@ -227,6 +229,23 @@ public sealed class DemoAutopilot : EngineSystem
             if (button == NextButton) NextPresses++;
             _screenSince = -1f;
         }
+        return true;
+    }
+
+    // The team match's result panel pays as it opens; after the dwell, Next goes on to the next match's screens.
+    private bool HandleTeamResult(float now)
+    {
+        var dtm = DTMManagerScript.Instance;
+        if (dtm == null || !dtm.matchOver) return false;
+        var next = UIInteraction.FindButton(TeamNextButton, requireInteractable: true);
+        if (next == null) return false;
+        Release();
+        ReportTeamMatch();
+        if (_screenSince < 0f) _screenSince = now;
+        if (now - _screenSince < ResultDwellSeconds) return true;
+        StartClick(next);
+        NextPresses++;
+        _screenSince = -1f;
         return true;
     }
 

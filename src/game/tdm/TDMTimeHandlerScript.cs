@@ -24,6 +24,7 @@ public class TDMTimeHandlerScript : Component
     {
         if (timerText == null) return;
         timerText.text = "Time Left: 20:00:000";
+        PrepareClockTexts(time);
         StartCoundownTimer();
     }
 
@@ -59,8 +60,25 @@ public class TDMTimeHandlerScript : Component
     {
         int m = (int)MathF.Floor(seconds / 60f);
         int s = (int)MathF.Round(seconds % 60f, MidpointRounding.AwayFromZero);
-        return m.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + s.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        if ((uint)m >= CachedMinutes || (uint)s > 60) return Format(m, s);
+        return ClockTexts[m * 61 + s] ??= Format(m, s);
     }
+
+    // Every text the clock shows, made once: a fresh string each second would be the match's steady garbage.
+    private const int CachedMinutes = 100;
+    private static readonly string?[] ClockTexts = new string?[CachedMinutes * 61];
+
+    /// <summary>Makes the texts of a clock starting at <paramref name="seconds"/> before the match, not during it.</summary>
+    public static void PrepareClockTexts(float seconds)
+    {
+        int minutes = Math.Min(CachedMinutes - 1, (int)MathF.Floor(MathF.Max(0f, seconds) / 60f));
+        for (int m = 0; m <= minutes; m++)
+            for (int s = 0; s <= 60; s++)
+                ClockTexts[m * 61 + s] ??= Format(m, s);
+    }
+
+    private static string Format(int m, int s) =>
+        m.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + s.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     private void TimesUp()
     {

@@ -17,7 +17,18 @@ public sealed class MatchClockTests
     [InlineData(59.49f, "00:59")]
     [InlineData(9.2f, "00:09")]
     [InlineData(0.4f, "00:00")]
+    [InlineData(6000.2f, "100:00")]
     public void Clock_text(float seconds, string shown) => Assert.Equal(shown, TDMTimeHandlerScript.ClockText(seconds));
+
+    /// <summary>The match's clock texts are made as it starts, so counting down makes no garbage.</summary>
+    [Fact]
+    public void Counting_down_a_prepared_clock_allocates_nothing()
+    {
+        TDMTimeHandlerScript.PrepareClockTexts(754f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float t = 754f; t > 0f; t -= 0.25f) TDMTimeHandlerScript.ClockText(t);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 
     [Fact]
     public void The_clock_counts_game_time_down_on_the_hud_and_stops_while_the_game_is_paused()

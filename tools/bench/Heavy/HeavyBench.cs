@@ -106,7 +106,7 @@ public static class HeavyBench
         return 0;
     }
 
-    private static void Measure(EngineContext ctx, double[] ms, long[] bytes)
+    internal static void Measure(EngineContext ctx, double[] ms, long[] bytes)
     {
         for (int i = 0; i < ms.Length; i++)
         {
