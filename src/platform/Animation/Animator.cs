@@ -493,7 +493,11 @@ public sealed class Animator : Component, IAnimated
         public int Shape;
     }
 
-    /// <summary>A cheap fingerprint of the controller's structure, so one edited after it was first played is compiled again.</summary>
+    /// <summary>
+    /// A cheap fingerprint of the controller's structure (parameters, layers, states and transitions by count), so a
+    /// controller that grew after it was first played is compiled again. Conditions are compiled with their
+    /// transitions: controllers are finished before play, and a threshold changed later is not seen by new animators.
+    /// </summary>
     private static int ShapeOf(RuntimeAnimatorController c)
     {
         int h = c.parameters.Count * 31 + c.layers.Count;
