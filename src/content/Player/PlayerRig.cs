@@ -115,6 +115,7 @@ public static class PlayerRig
         SetViewLayer(weaponRoot.transform);
         pc.rFire = pc.GetComponentInChildren<raycastfire>(true);
         if (pc.rFire != null) pc.rFire.slomoBullet = SlowMotionBullet.Template;
+        SlowMotionBullet.Warm();
         var selector = root.GetComponent<weaponselector>();
         var weaponButtons = root.AddComponent<InGameInventoryHandlerScript>();
         weaponButtons.wSelector = selector;

@@ -23,6 +23,17 @@ public static class SlowMotionBullet
 
     private const int R = Synth.Rate;
     private static AudioClip? _in, _out;
+    private static Mesh? _round, _tip, _streak;
+
+    /// <summary>
+    /// Synthesises both cues while the level loads: the last shot of a level is the worst moment to spend
+    /// a megabyte of samples, and the slow motion starts on the frame the bullet is made.
+    /// </summary>
+    public static void Warm()
+    {
+        SlowDown();
+        SnapBack();
+    }
 
     private static void Build(GameObject root)
     {
@@ -37,9 +48,9 @@ public static class SlowMotionBullet
         bullet.Startout = SnapBack();
 
         // The round lies along its flight; the streak trails it so the slow crawl still reads as speed.
-        Part(root.transform, "Round", MeshBuilder.Cylinder(0.011f, 0.045f, 12), Brass, new Vector3(0f, 0f, 0.01f), new Vector3(90f, 0f, 0f));
-        Part(root.transform, "Tip", MeshBuilder.Sphere(0.011f, 10, 8), Brass, new Vector3(0f, 0f, 0.033f), Vector3.Zero);
-        Part(root.transform, "Streak", MeshBuilder.Box(new Vector3(0.006f, 0.006f, 0.6f)), Streak, new Vector3(0f, 0f, -0.32f), Vector3.Zero);
+        Part(root.transform, "Round", Kept(ref _round, static () => MeshBuilder.Cylinder(0.011f, 0.045f, 12)), Brass, new Vector3(0f, 0f, 0.01f), new Vector3(90f, 0f, 0f));
+        Part(root.transform, "Tip", Kept(ref _tip, static () => MeshBuilder.Sphere(0.011f, 10, 8)), Brass, new Vector3(0f, 0f, 0.033f), Vector3.Zero);
+        Part(root.transform, "Streak", Kept(ref _streak, static () => MeshBuilder.Box(new Vector3(0.006f, 0.006f, 0.6f))), Streak, new Vector3(0f, 0f, -0.32f), Vector3.Zero);
 
         var camGo = new GameObject(CameraName);
         camGo.transform.SetParent(root.transform, false);
@@ -50,6 +61,13 @@ public static class SlowMotionBullet
         cam.depth = CameraDepth;
         cam.fieldOfView = 50f;
         cam.nearClipPlane = 0.02f;
+    }
+
+    // The round's meshes never change, so every level's bullet shares one set (rebuilt only if one was destroyed).
+    private static Mesh Kept(ref Mesh? slot, Func<Mesh> make)
+    {
+        if (slot == null) slot = make();
+        return slot;
     }
 
     private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler)

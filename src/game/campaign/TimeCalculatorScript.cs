@@ -9,6 +9,8 @@ public class TimeCalculatorScript : Component
     [NonSerialized] private int _shownSeconds = -1;
     [NonSerialized] private int _shownMinutes = -1;
 
+    protected override void Awake() => NumberText.WarmClock();
+
     protected override void Update()
     {
         seconds += Time.deltaTime;
@@ -22,6 +24,6 @@ public class TimeCalculatorScript : Component
         if (timeTM == null || (whole == _shownSeconds && minutes == _shownMinutes)) return;
         _shownSeconds = whole;
         _shownMinutes = minutes;
-        timeTM.text = minutes + " : " + whole;
+        timeTM.text = NumberText.Clock(minutes, whole);
     }
 }

@@ -281,7 +281,10 @@ public class playercontroller : Component
             if (shown != _shownHealth)
             {
                 _shownHealth = shown;
-                healthtext.text = shown.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+                // shared texts for the everyday range; anything odd (a NaN from an edited profile) as before
+                healthtext.text = MathF.Abs(shown) < NumberText.Cached
+                    ? NumberText.Of((int)shown)
+                    : shown.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
             }
         }
         if (healthBar != null)

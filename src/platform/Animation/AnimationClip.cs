@@ -52,6 +52,20 @@ public sealed class AnimationClip
 
     internal List<CurveBinding> Bindings => _bindings;
 
+    private AnimationCurve[]? _curves;
+    private int _curvesVersion = -1;
+
+    /// <summary>The curves in binding order, shared by every object the clip is bound to until the clip changes.</summary>
+    internal AnimationCurve[] Curves()
+    {
+        if (_curves != null && _curvesVersion == Version) return _curves;
+        var curves = new AnimationCurve[_bindings.Count];
+        for (int i = 0; i < curves.Length; i++) curves[i] = _bindings[i].Curve;
+        _curves = curves;
+        _curvesVersion = Version;
+        return curves;
+    }
+
     /// <summary>Events sorted by time.</summary>
     internal AnimationEvent[] SortedEvents => _events;
 

@@ -67,13 +67,9 @@ internal sealed class AnimationRig
             Version = clip.Version,
             Generation = _generation,
             Slots = new int[list.Count],
-            Curves = new AnimationCurve[list.Count],
+            Curves = clip.Curves(),
         };
-        for (int i = 0; i < list.Count; i++)
-        {
-            b.Curves[i] = list[i].Curve;
-            b.Slots[i] = Resolve(clip, list[i]);
-        }
+        for (int i = 0; i < list.Count; i++) b.Slots[i] = Resolve(clip, list[i]);
         _bindings[clip] = b;
         return b;
     }

@@ -478,14 +478,83 @@ public sealed class Animator : Component, IAnimated
     private Runtime? EnsureRuntime()
     {
         if (_runtime != null && ReferenceEquals(_runtime.Controller, _controller)) return _runtime;
-        _runtime = _controller == null ? null : Build(_controller);
+        _runtime = _controller == null ? null : Instance(_controller);
         if (_runtime != null) ResetRuntime(_runtime);
         return _runtime;
     }
 
+    // The compiled form of each controller, kept untouched so every animator that plays it copies only
+    // what it changes: a wave of soldiers sharing one controller used to compile it once per soldier.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<RuntimeAnimatorController, Compiled> Plans = new();
+
+    private sealed class Compiled
+    {
+        public Runtime Master = null!;
+        public int Shape;
+    }
+
+    /// <summary>
+    /// A cheap fingerprint of the controller's structure (parameters, layers, states and transitions by count), so a
+    /// controller that grew after it was first played is compiled again. Conditions are compiled with their
+    /// transitions: controllers are finished before play, and a threshold changed later is not seen by new animators.
+    /// </summary>
+    private static int ShapeOf(RuntimeAnimatorController c)
+    {
+        int h = c.parameters.Count * 31 + c.layers.Count;
+        var layers = c.layers;
+        for (int li = 0; li < layers.Count; li++)
+        {
+            var l = layers[li];
+            h = h * 31 + l.states.Count;
+            h = h * 31 + l.anyStateTransitions.Count;
+            for (int si = 0; si < l.states.Count; si++) h = h * 31 + l.states[si].transitions.Count;
+        }
+        return h;
+    }
+
+    private Runtime Instance(RuntimeAnimatorController c)
+    {
+        int shape = ShapeOf(c);
+        if (!Plans.TryGetValue(c, out var plan) || plan.Shape != shape)
+        {
+            plan = new Compiled { Master = Build(c), Shape = shape };
+            Plans.AddOrUpdate(c, plan);
+        }
+        var m = plan.Master;
+        var rt = new Runtime
+        {
+            Controller = c,
+            Values = new float[m.Values.Length],
+            Defaults = m.Defaults,
+            Types = m.Types,
+            ParameterByHash = m.ParameterByHash,
+            Layers = new Layer[m.Layers.Length],
+        };
+        for (int li = 0; li < m.Layers.Length; li++)
+        {
+            var ml = m.Layers[li];
+            var l = new Layer
+            {
+                Name = ml.Name, AnyState = ml.AnyState, StateByHash = ml.StateByHash, Default = ml.Default, Weight = ml.Weight,
+                States = new StateRuntime[ml.States.Length],
+            };
+            for (int si = 0; si < ml.States.Length; si++)
+            {
+                var ms = ml.States[si];
+                l.States[si] = new StateRuntime
+                {
+                    Def = ms.Def, ShortHash = ms.ShortHash, FullHash = ms.FullHash, TagHash = ms.TagHash,
+                    SpeedParameter = ms.SpeedParameter, Transitions = ms.Transitions,
+                };
+            }
+            rt.Layers[li] = l;
+        }
+        return rt;
+    }
+
     private Runtime Build(RuntimeAnimatorController c)
     {
-        var rt = new Runtime { Controller = c };
+        var rt = new Runtime { Controller = c, ParameterByHash = new() };
         int np = c.parameters.Count;
         rt.Values = new float[np];
         rt.Defaults = new float[np];
@@ -507,7 +576,7 @@ public sealed class Animator : Component, IAnimated
         for (int li = 0; li < c.layers.Count; li++)
         {
             var src = c.layers[li];
-            var l = new Layer { Name = src.name, States = new StateRuntime[src.states.Count], Weight = li == 0 ? 1f : Mathf.Clamp01(src.defaultWeight) };
+            var l = new Layer { Name = src.name, StateByHash = new(), States = new StateRuntime[src.states.Count], Weight = li == 0 ? 1f : Mathf.Clamp01(src.defaultWeight) };
             for (int si = 0; si < src.states.Count; si++)
             {
                 var s = src.states[si];
@@ -597,7 +666,7 @@ public sealed class Animator : Component, IAnimated
         public float[] Values = Array.Empty<float>();
         public float[] Defaults = Array.Empty<float>();
         public AnimatorControllerParameterType[] Types = Array.Empty<AnimatorControllerParameterType>();
-        public readonly Dictionary<int, int> ParameterByHash = new();
+        public Dictionary<int, int> ParameterByHash = null!;
         public Layer[] Layers = Array.Empty<Layer>();
         public bool Bound;
     }
@@ -607,7 +676,7 @@ public sealed class Animator : Component, IAnimated
         public string Name = "";
         public StateRuntime[] States = Array.Empty<StateRuntime>();
         public TransitionRuntime[] AnyState = Array.Empty<TransitionRuntime>();
-        public readonly Dictionary<int, int> StateByHash = new();
+        public Dictionary<int, int> StateByHash = null!;
         public int Default = -1;
         public float Weight = 1f;
 

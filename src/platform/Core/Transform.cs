@@ -262,18 +262,25 @@ public sealed class Transform
     /// <summary>Finds a descendant by name or by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (var part in path.Split('/'))
+        // Walked segment by segment over the string itself: animators resolve every curve path of every
+        // clip when a soldier first moves, and splitting each path made that first frame allocate.
+        Transform current = this;
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var c in current!._children)
+            var children = current._children;
+            for (int i = 0; i < children.Count; i++)
             {
-                if (c.gameObject.name == part) { next = c; break; }
+                if (part.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
             }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
         }
-        return current;
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? gameObject.scene.RootIndex(gameObject);

@@ -154,6 +154,42 @@ public sealed class LevelScriptingTests
         Assert.Equal("1 : 1", clock.timeTM.text);
     }
 
+    [Theory]
+    [InlineData(0, 0, "0 : 0")]
+    [InlineData(1, 1, "1 : 1")]
+    [InlineData(12, 30, "12 : 30")]
+    [InlineData(59, 59, "59 : 59")]
+    [InlineData(75, 3, "75 : 3")]
+    public void ClockTextsAreUnpaddedMinutesAndSeconds(int minutes, int seconds, string expected)
+    {
+        NumberText.WarmClock();
+        Assert.Equal(expected, NumberText.Clock(minutes, seconds));
+    }
+
+    [Fact]
+    public void ATurningClockAllocatesNothing()
+    {
+        var h = GameHarness.Boot(SceneNames.Startup);
+        TimeCalculatorScript clock = null!;
+        h.Context.Catalog.Add("ClockOnly", _ =>
+        {
+            var canvas = UIFactory.Canvas("ClockCanvas").transform;
+            clock = new GameObject("Clock").AddComponent<TimeCalculatorScript>();
+            clock.timeTM = UIFactory.Text(canvas, "T", "", 20f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 20),
+                TextAnchor.MiddleCenter, Color.white);
+        });
+        SceneManager.LoadScene("ClockOnly");
+        Time.timeScale = 1f;
+        h.Seconds(1);
+        // into a minute the clock has never shown, so no text can come from an earlier turn
+        clock.minutes = 7;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Seconds(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.StartsWith("7 : ", clock.timeTM!.text);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void CameraShakeJittersWithinItsRadiusThenReturnsToRest()
     {

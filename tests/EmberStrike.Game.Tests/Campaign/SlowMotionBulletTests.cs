@@ -93,4 +93,20 @@ public sealed class SlowMotionBulletTests
         h.Frames(2);
         Assert.False(slowmobullet.lstbult);
     }
+
+    [Fact]
+    public void TheLastShotsBulletIsReadyBeforeTheShotAndCostsNoSynthesisWhenMade()
+    {
+        var h = GameHarness.Boot(SceneNames.Episode(0));
+        h.Frames(2);
+        var template = GameObject.FindWithTag("Player")!.GetComponentInChildren<raycastfire>(true)!.slomoBullet!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var bullet = EngineObject.Instantiate(template, new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        var shot = bullet.GetComponent<slowmobullet>()!;
+        Assert.True(shot.startin != null && shot.startin.length > 2f && shot.Startout != null, "both cues are on the bullet");
+        // the two cues alone are over a megabyte of samples; the bullet's own parts are a few kilobytes
+        Assert.InRange(made, 1, 64 * 1024);
+        EngineObject.Destroy(bullet);
+    }
 }

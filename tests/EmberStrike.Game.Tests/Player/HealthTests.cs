@@ -40,6 +40,22 @@ public class HealthTests
     }
 
     [Fact]
+    public void Regenerating_health_counts_up_on_the_hud_without_allocating()
+    {
+        var f = WithHud(out var text, out _);
+        f.Pc.hitpoints = 200f;
+        // past the rig's own start-up calls, with the numbers the count passes made once
+        f.Seconds(2);
+        f.Pc.regen = 100f;
+        for (int n = 20; n <= 30; n++) NumberText.Of(n);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("30", text.text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Regeneration_adds_per_second_and_may_overshoot_full()
     {
         var f = PlayerFixture.Create();

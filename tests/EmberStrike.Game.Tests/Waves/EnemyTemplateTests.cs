@@ -75,6 +75,41 @@ public class EnemyTemplateTests
     }
 
     [Fact]
+    public void TheNextKillsCoinsAreTheSpentBurstBackInPlace()
+    {
+        var h = GameHarness.Boot(SceneNames.Startup);
+        var template = EnemyTemplates.Enemy(EnemyKind.Pistol);
+        GameObject first = null!, second = null!;
+        h.Context.Catalog.Add("TemplateTest", _ =>
+        {
+            first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            second = EngineObject.Instantiate(template, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        });
+        SceneManager.LoadScene("TemplateTest");
+        Time.timeScale = 1f;
+        h.Frames(2);
+
+        static GameObject Kill(GameObject soldier)
+        {
+            soldier.GetComponent<HealthScript>()!.Damage(5000f);
+            return GameObject.Find("CoinBurst")!;
+        }
+
+        var spent = Kill(first);
+        Assert.NotNull(spent);
+        h.Seconds(1.5);
+        Assert.Null(GameObject.Find("CoinBurst"));
+
+        var again = Kill(second);
+        Assert.Same(spent, again);
+        Assert.True(Vector3.Distance(again.transform.position, second.transform.position) < 3f, "at the second soldier: " + again.transform.position);
+        Assert.Equal(6, again.transform.childCount);
+        for (int i = 0; i < 6; i++) Assert.True(again.transform.GetChild(i).gameObject.activeInHierarchy);
+        h.Seconds(1.5);
+        Assert.Null(GameObject.Find("CoinBurst"));
+    }
+
+    [Fact]
     public void AMissionWithTheRealSoldiersRunsToVictory()
     {
         var f = WaveFixture.Boot(new(Mode: 0, Episode: 1, Mission: 4, FixedEnemies: 5, Extra: gm => EnemyTemplates.WireInto(gm.GetComponent<GameManagerScript>()!)));

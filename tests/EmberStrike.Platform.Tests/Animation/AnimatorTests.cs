@@ -426,4 +426,60 @@ public sealed class AnimatorTests
         Assert.Equal(6f, counter.Hits);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Soldiers_sharing_one_controller_keep_their_own_states_layer_weights_and_see_later_edits()
+    {
+        var (a, goA) = Soldier();
+        var c = a.runtimeAnimatorController!;
+        var upper = c.AddLayer("Upper");
+        upper.AddState("Aim", Clips.HoldX("aim", 5f, 1f, loop: true));
+        var goB = new GameObject("Soldier B");
+        var b = goB.AddComponent<Animator>();
+        b.runtimeAnimatorController = c;
+        Run(0.1);
+
+        a.SetBool("Run", true);
+        b.SetTrigger("Attack");
+        a.SetLayerWeight(1, 0.25f);
+        Run(0.1);
+        Assert.Equal(("Run", "Attack"), (Current(a), Current(b)));
+        Assert.Equal(10f * 0.75f + 5f * 0.25f, goA.transform.localPosition.X, 3);
+        Assert.Equal(1f, b.GetLayerWeight(1));
+        Assert.False(b.GetBool("Run"));
+
+        // A state added after the first soldiers played is known to the next one.
+        c.AddState("Crawl", Clips.HoldX("crawl", 30f, 1f, loop: true));
+        var goC = new GameObject("Soldier C");
+        var late = goC.AddComponent<Animator>();
+        late.runtimeAnimatorController = c;
+        Run(0.05);
+        late.Play("Crawl");
+        late.SetLayerWeight(1, 0f);
+        Run(0.05);
+        Assert.Equal(30f, goC.transform.localPosition.X);
+        Assert.Equal("Run", Current(a));
+    }
+
+    [Fact]
+    public void The_next_soldier_of_a_wave_does_not_compile_the_shared_controller_again()
+    {
+        // Warm the code paths with a controller of its own, so only the compile is left to compare.
+        Soldier();
+        Run(0.05);
+
+        long FirstFrame(RuntimeAnimatorController? shared, out RuntimeAnimatorController used)
+        {
+            var (animator, _) = Soldier();
+            if (shared != null) animator.runtimeAnimatorController = shared;
+            used = animator.runtimeAnimatorController!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Engine.Current.Frame(Dt);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        long first = FirstFrame(null, out var controller);
+        long second = FirstFrame(controller, out _);
+        Assert.True(second * 3 < first * 2, $"first soldier {first} B, second {second} B");
+    }
 }

@@ -27,6 +27,7 @@ public static class AllocBench
         var bytes = new long[frames];
         var loadFrame = new bool[frames];
         var scenes = new string[frames];
+        var sinceLoad = new float[frames];
         int loads = 0, missions = 0, frame = 0;
         void Loaded(Scene scene, LoadSceneMode mode)
         {
@@ -47,6 +48,7 @@ public static class AllocBench
                 ctx.Frame(1 / 60.0);
                 bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - b0;
                 scenes[frame] = SceneManager.GetActiveScene().name;
+                sinceLoad[frame] = Time.timeSinceLevelLoad;
             }
         }
         finally
@@ -82,12 +84,12 @@ public static class AllocBench
         Console.WriteLine(string.Format(inv, "alloc_bytes_per_frame_including_loads {0:F1}", (outside + inLoads) / (double)frames));
         Console.WriteLine(string.Format(inv, "alloc_bytes_per_load {0:F0}  ({1} loads, {2:F1} MB in all; {3:F0} bytes per mission started)",
             loads > 0 ? inLoads / (double)loads : double.NaN, loads, inLoads / 1048576.0, missions > 0 ? inLoads / (double)missions : double.NaN));
-        // Where the garbage outside loads comes from: the largest frames and the scene each was in.
+        // Where the garbage outside loads comes from: the largest frames, the scene each was in and how far into it.
         var order = new List<int>();
         for (int f = 0; f < frames; f++)
             if (!loadFrame[f] && bytes[f] > 0) order.Add(f);
         order.Sort((a, b) => bytes[b].CompareTo(bytes[a]));
-        var top = order.GetRange(0, Math.Min(5, order.Count)).ConvertAll(f => $"{bytes[f]} B at frame {f} in {scenes[f]}");
+        var top = order.GetRange(0, Math.Min(5, order.Count)).ConvertAll(f => string.Format(inv, "{0} B at frame {1} in {2}, {3:0.0} s after it loaded", bytes[f], f, scenes[f], sinceLoad[f]));
         if (top.Count > 0) Console.WriteLine("alloc: largest frames outside loads: " + string.Join("; ", top));
         return missions >= 2 ? 0 : 1;
     }

@@ -234,7 +234,7 @@ public static class EnemyTemplates
         var hide = root.AddComponent<AutoDisabler>();
         hide.time = 1.2f;
         hide.isDestroy = true;
-    });
+    }) { Recycle = true }; // a burst on every kill: the spent ones come back rather than being rebuilt
 
     // The report each soldier's gun makes, by the gun it carries.
     internal static string ReportOf(EnemyKind kind) => kind switch
