@@ -48,8 +48,9 @@ public sealed class AudioRunTests
         {
             using var sink = NullSoundSink.Start(data);
             string log = Path.Combine(data, "audio.tsv");
-            // Long enough for shots and a reload even on a loaded machine, where a window draws fewer frames.
-            const double seconds = 35;
+            // Long enough for shots and a reload even on a loaded machine, where a window draws fewer frames
+            // (the whole suite runs beside it; 35 s missed the reload now and then).
+            const double seconds = 50;
             var run = GameProcess.Run(
                 new[] { "--data-dir", data, "--demo", "--seed", "3", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--audio-log", log },
                 wrapper: xvfb, wrapperArgs: GameProcess.XvfbArgs, timeoutSeconds: 180,
