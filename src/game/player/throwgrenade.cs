@@ -44,7 +44,10 @@ public class throwgrenade : Component
         if (myanimation != null && myanimation.isPlaying) return;
         if (inventory == null || inventory.grenade <= 0) return;
         inventory.grenade -= 1;
-        SetInvincible(true);
+        // Protection that was already on (a respawn's, a kit's) is not the throw's to end.
+        var gm = GameManagerScript.Instance;
+        _madeInvincible = gm != null && !gm.isInvincible;
+        if (_madeInvincible) gm!.isInvincible = true;
         var sm = SoundManagerScript.Instance;
         if (myAudioSource != null && throwSound != null && (sm == null || sm.isSound))
         {
@@ -72,12 +75,9 @@ public class throwgrenade : Component
             var body = thrown.GetComponent<Rigidbody>();
             if (body != null) body.AddRelativeForce(new Vector3(0f, throwforce * 0.25f, throwforce) * ThrowStep, ForceMode.Impulse);
         }
-        SetInvincible(false);
+        if (_madeInvincible && GameManagerScript.Instance is { } gm) gm.isInvincible = false;
+        _madeInvincible = false;
     }
 
-    private static void SetInvincible(bool on)
-    {
-        var gm = GameManagerScript.Instance;
-        if (gm != null) gm.isInvincible = on;
-    }
+    private bool _madeInvincible;
 }

@@ -60,6 +60,21 @@ public class GrenadeTests
         Assert.NotNull(h.Until(() => !GameObject.Find(GrenadeArm.ArmName)?.activeInHierarchy ?? true, 3));
     }
 
+    [Fact]
+    public void A_throw_keeps_protection_it_did_not_start()
+    {
+        // A respawn's or a kit's protection is on when the grenade goes: the release must not end it.
+        var (h, _) = Mission(SceneNames.Episode(0));
+        var gm = GameManagerScript.Instance!;
+        gm.isInvincible = true;
+        Input.SetVirtualButton("ThrowGrenade", true);
+        h.Frames(1);
+        Input.SetVirtualButton("ThrowGrenade", false);
+        Assert.NotNull(h.Until(() => EngineObject.FindObjectOfType<grenade>() != null, 3));
+        h.Frames(5);
+        Assert.True(gm.isInvincible);
+    }
+
     private static DamageRecorder Soldier(string name, Vector3 at, int layer, int boxes)
     {
         var go = new GameObject(name);

@@ -153,5 +153,7 @@ public sealed class FightKeeper : Component
         }
         for (int i = 0; i < _guns.Count; i++)
             if (_guns[i].ammo < 100) _guns[i].ammo = 200;
+        // Anything the game switches on and off itself (a throw, a kit) must not end the player's protection here.
+        if (GameManagerScript.Instance is { } gm) gm.isInvincible = true;
     }
 }
