@@ -19,6 +19,15 @@ public class grenade : Component
 
     [NonSerialized] private float _killHeight = float.NegativeInfinity;
     [NonSerialized] private bool _gone;
+    [NonSerialized] private float _fullHitpoints = float.NaN;
+
+    protected override void OnEnable()
+    {
+        // Grenades are handed out again after they go off: each throw starts whole.
+        if (float.IsNaN(_fullHitpoints)) _fullHitpoints = hitpoints;
+        hitpoints = _fullHitpoints;
+        _gone = false;
+    }
 
     protected override void Start()
     {
@@ -36,7 +45,7 @@ public class grenade : Component
         if (_gone || transform.position.Y >= _killHeight) return;
         _gone = true;
         CancelInvoke();
-        Destroy(gameObject);
+        Retire();
     }
 
     /// <summary>Shots wear the grenade down but never set it off; only the fuse does.</summary>
@@ -47,6 +56,18 @@ public class grenade : Component
         if (_gone) return;
         _gone = true;
         if (explosion != null) Instantiate(explosion, transform.position, transform.rotation);
+        Retire();
+    }
+
+    /// <summary>Leaves the level; a copy that comes back must not keep this flight's motion.</summary>
+    private void Retire()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
         Destroy(gameObject);
     }
 }

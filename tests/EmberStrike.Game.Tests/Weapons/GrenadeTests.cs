@@ -75,6 +75,32 @@ public class GrenadeTests
         Assert.True(gm.isInvincible);
     }
 
+    [Fact]
+    public void The_next_grenade_is_the_spent_one_back_whole_and_still()
+    {
+        var (h, pc) = Mission(SceneNames.Episode(0));
+        grenade Throw()
+        {
+            Input.SetVirtualButton("ThrowGrenade", true);
+            h.Frames(1);
+            Input.SetVirtualButton("ThrowGrenade", false);
+            Assert.NotNull(h.Until(() => EngineObject.FindObjectOfType<grenade>() != null, 3));
+            return EngineObject.FindObjectOfType<grenade>()!;
+        }
+        var first = Throw();
+        first.Damage(30f);
+        Assert.NotNull(h.Until(() => EngineObject.FindObjectOfType<grenade>() == null, 4));
+        h.Seconds(1.5);
+        var second = Throw();
+        Assert.Same(first, second);
+        Assert.Equal(50f, second.hitpoints);
+        // It leaves the hand like the first did: forward from the view, not with the last flight's motion.
+        var start = second.transform.position;
+        h.Frames(10);
+        var moved = second.transform.position - start;
+        Assert.True(Vector3.Dot(moved, pc.rFire!.transform.forward) > 0.5f, $"moved {moved}");
+    }
+
     private static DamageRecorder Soldier(string name, Vector3 at, int layer, int boxes)
     {
         var go = new GameObject(name);

@@ -82,7 +82,7 @@ public static class GrenadeArm
         var g = root.AddComponent<grenade>();
         g.explosion = Blast;
         g.floorMask = Physics.DefaultRaycastLayers & ~(1 << PlayerRig.PlayerLayer) & ~(1 << PlayerRig.WeaponViewLayer);
-    });
+    }) { Recycle = true }; // thrown in volleys: spent grenades come back rather than being rebuilt
 
     /// <summary>
     /// Builds the arm (hidden until a weapon throws) under <paramref name="weaponRoot"/>; the grenade leaves from
