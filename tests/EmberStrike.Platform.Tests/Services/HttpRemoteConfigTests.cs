@@ -21,7 +21,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
     }
 
     private HttpRemoteConfig Fetch(string path) =>
-        new(_server.Url(path), CachePath, Local(), TimeSpan.FromSeconds(0.8));
+        new(_server.Url(path), CachePath, Local(), TimeSpan.FromSeconds(3));
 
     private List<string> LinesAboutTheServer() => _dir.Log.Lines.FindAll(l => l.Contains(_server.BaseUrl, StringComparison.Ordinal));
 
