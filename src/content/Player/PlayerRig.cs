@@ -122,6 +122,7 @@ public static class PlayerRig
         // the second campaign hands out any of the store's guns on a kill, never the knife or the lent gun
         for (int id = 0; id < WeaponTuning.GunCount; id++) weaponButtons.weaponIDs.Add(id);
         if (selector != null) selector.inventory = weaponButtons;
+        ScopeView.Build(root, selector, weaponCam);
         return pc;
     }
 

@@ -18,6 +18,9 @@ public sealed class WeaponSketch
 
     public readonly List<WeaponPart> Parts = new();
 
+    /// <summary>True once a telescopic sight is on: aiming then looks through the scope's view, not at its back.</summary>
+    public bool HasScope { get; private set; }
+
     /// <summary>Where shots leave the weapon, in weapon space.</summary>
     public Vector3 Muzzle;
 
@@ -72,6 +75,7 @@ public sealed class WeaponSketch
     /// <summary>A telescopic sight: tube, wider bell at each end, glass and two mounts.</summary>
     public WeaponSketch Scope(float y, float z0, float z1, float radius, Color body)
     {
+        HasScope = true;
         float len = z1 - z0;
         TubeZ(0, y, z0 + len * 0.22f, z1 - len * 0.22f, radius, body);
         TubeZ(0, y, z1 - len * 0.24f, z1, radius * 1.45f, body);

@@ -9,6 +9,8 @@ public class genericShooter : Component
 {
     public Vector3 normalposition;
     public Vector3 aimposition;
+    /// <summary>Carries a telescopic sight: fully aimed, the player looks through the scope's view.</summary>
+    public bool scoped;
     public Vector3 retractPos;
     public float aimFOV = 45f;
     public float normalFOV = 65f;

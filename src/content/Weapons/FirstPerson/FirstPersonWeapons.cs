@@ -301,6 +301,7 @@ public static class FirstPersonWeapons
         foreach (var c in clips.All) anim.AddClip(c, c.name);
 
         var gun = AddFirearm(go, tune.Kind);
+        gun.scoped = sketch.HasScope;
         gun.normalposition = poses.Hip;
         gun.aimposition = poses.Aim;
         gun.retractPos = poses.Lowered;
