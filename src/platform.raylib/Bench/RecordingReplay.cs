@@ -229,15 +229,21 @@ public static unsafe class RecordingReplay
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(s.X, s.TargetHeight - (s.Y + s.Height), s.Width, s.Height);
+        LoadMatrices(s.Projection, s.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Pushes the projection and sets the model-view; GL takes our row-vector matrices transposed.</summary>
+    private static void LoadMatrices(in Matrix4x4 projection, in Matrix4x4 view)
+    {
         Rlgl.MatrixMode(RL.MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.Projection));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
         Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(0);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
     }
 
     private static void End3D(ref RecordedSegment s)
@@ -338,12 +344,7 @@ public static unsafe class RecordingReplay
         uint previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(st.Shadow.Fbo);
         Rlgl.Viewport(0, 0, size, size);
-        Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.LightViewProj));
-        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        LoadMatrices(s.LightViewProj, Matrix4x4.Identity);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
