@@ -364,12 +364,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var b = _statics[i];
             if (b.Material.transparent || b.Material.unlit || (_mask & (1 << b.Layer)) == 0) continue;
+            DrawRecording.Current?.ShadowCaster(b.Mesh, Matrix4x4.Identity);
             RL.Raylib.DrawMesh(_gpu.Mesh(b.Mesh, false).Native, _depthMaterial, Matrix4x4.Identity);
         }
         for (int i = 0; i < _opaqueNative.Count; i++)
         {
             var r = _opaqueNative[i];
             if (r.sharedMaterial is { unlit: true }) continue;
+            DrawRecording.Current?.ShadowCaster(r.mesh!, r.transform.localToWorldMatrix);
             RL.Raylib.DrawMesh(_gpu.Mesh(r.mesh!, false).Native, _depthMaterial, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
         if (_runCount > 0)
@@ -548,6 +550,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         RL.Raylib.SetShaderValue(shader, s.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, s.Unlit, 0f, RL.ShaderUniformDataType.Float);
         var shadow = _shadowReady ? _shadowParams : Vector4.Zero;
+        DrawRecording.Current?.FrameUniforms(dir, lightColor, sky, ground, pointPos, pointColor, fog, fogHeight, ToVec3(RenderSettings.fogColor), shadow, _shadowOffset, _lightViewProj);
         RL.Raylib.SetShaderValue(shader, s.ShadowParams, shadow, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(shader, s.ShadowOffset, _shadowOffset, RL.ShaderUniformDataType.Float);
         if (_shadowReady) RL.Raylib.SetShaderValueMatrix(shader, s.LightVP, Matrix4x4.Transpose(_lightViewProj));

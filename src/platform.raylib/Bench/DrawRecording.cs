@@ -13,6 +13,11 @@ internal interface IDrawRecorder
     void Camera(Camera cam, int x, int y, int w, int h, int targetW, int targetH);
     void WorldInterface(Camera cam, int x, int y, int w, int h, int targetW, int targetH);
     void Overlay();
+    /// <summary>The light, fog and shadow a camera's shaders get this frame.</summary>
+    void FrameUniforms(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector4 pointLight, Vector3 pointColor,
+        Vector4 fog, Vector2 fogHeight, Vector3 fogColor, Vector4 shadowParams, float shadowOffset, in Matrix4x4 lightViewProj);
+    /// <summary>A mesh drawn into the sun's depth map that the colour pass may not draw (a wall behind the camera).</summary>
+    void ShadowCaster(Mesh mesh, in Matrix4x4 world);
     void Mesh(Mesh mesh, Material? material, Color color, in Matrix4x4 world, bool batched);
     void Quad3D(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color near, Color far, Texture2D? texture, bool additive);
     /// <summary>The picture the next interface quads show, and the texture the game binds for it (an atlas may hold the picture).</summary>

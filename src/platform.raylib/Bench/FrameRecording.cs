@@ -23,7 +23,8 @@ public enum SegmentKind : byte
     Overlay,
 }
 
-public enum ItemKind : byte { Mesh, Quad, Clip }
+/// <summary>What a pass drew; a shadow caster only goes into the sun's depth map.</summary>
+public enum ItemKind : byte { Mesh, Quad, Clip, ShadowCaster }
 
 /// <summary>One drawn frame: its target, quality and where its segments sit in the recording.</summary>
 public struct RecordedFrame
@@ -44,10 +45,17 @@ public struct RecordedSegment
     public int X, Y, Width, Height, TargetWidth, TargetHeight;
     public Matrix4x4 View, Projection;
     public CameraClearFlags Clear;
-    public Color32 Background, SkyColor, HorizonColor, GroundColor;
-    public int HorizonY, SkyBand, GroundBand;
-    public Vector3 LightDirection, LightColor, Ambient, FogColor;
-    public Vector4 Fog;
+    public Color32 Background, HorizonColor;
+    public Vector3 LightDirection, LightColor, AmbientSky, AmbientGround, FogColor, PointColor;
+    public Vector4 Fog, PointLight;
+    public Vector2 FogHeight;
+    /// <summary>Shadow strength, texel size, taps, bias; taps 0 when the pass samples no shadow map.</summary>
+    public Vector4 ShadowParams;
+    public float ShadowOffset;
+    public Matrix4x4 LightViewProj;
+    /// <summary>Where the camera stands (the dome is centred there) and the dome's picture in the texture table.</summary>
+    public Vector3 Eye;
+    public int SkyTexture;
     public int FirstItem, ItemCount;
 }
 
@@ -149,7 +157,7 @@ public sealed partial class FrameRecording
     public void Clear()
     {
         _frames = _segments = _items = _meshes = _quads = _clips = 0;
-        _inFrame = _full = _rotated = _uiWorld = false;
+        _inFrame = _full = _rotated = _uiWorld = _uniformsSeen = false;
         _uiTexture = 0;
         _uiBound = 0;
         _runKey = -1;
@@ -223,12 +231,64 @@ public sealed partial class FrameRecording
         ref var s = ref Segments[_segments - 1];
         s.Clear = cam.clearFlags;
         s.Background = Color32.From(cam.backgroundColor.WithAlpha(1f));
-        if (s.Clear == CameraClearFlags.Skybox) Sky(ref s, cam, (float)targetH / Math.Max(1, Screen.height));
-        Lights(ref s, cam);
+        s.Eye = cam.transform.position;
+        _uniformsSeen = false;
         if (s.Clear != CameraClearFlags.Skybox) return;
-        // Two gradient bands, and a flat band above or below them when they leave part of the view.
-        int bands = 2 + (s.HorizonY - s.SkyBand > s.Y ? 1 : 0) + (s.HorizonY + s.GroundBand < s.Y + s.Height ? 1 : 0);
-        Count(1, bands * 2);
+        s.HorizonColor = Color32.From(RenderSettings.horizonColor.WithAlpha(1f));
+        s.SkyTexture = TextureId(SkyPainter.Get(RenderSettings.skyLook));
+        Count(1, SkyDomeTriangles);
+    }
+
+    private static readonly int SkyDomeTriangles = MeshBuilder.SkyDome().triangles.Length / 3;
+    private bool _uniformsSeen;
+    private readonly HashSet<int> _casterRuns = new();
+
+    public void FrameUniforms(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector4 pointLight, Vector3 pointColor,
+        Vector4 fog, Vector2 fogHeight, Vector3 fogColor, Vector4 shadowParams, float shadowOffset, in Matrix4x4 lightViewProj)
+    {
+        if (!_inFrame || _full || _segments == 0) return;
+        ref var s = ref Segments[_segments - 1];
+        if (s.Kind != SegmentKind.Camera) return;
+        s.LightDirection = lightDir;
+        s.LightColor = lightColor;
+        s.AmbientSky = ambientSky;
+        s.AmbientGround = ambientGround;
+        s.PointLight = pointLight;
+        s.PointColor = pointColor;
+        s.Fog = fog;
+        s.FogHeight = fogHeight;
+        s.FogColor = fogColor;
+        s.ShadowParams = shadowParams;
+        s.ShadowOffset = shadowOffset;
+        s.LightViewProj = lightViewProj;
+        // Told once per shader build; the shadow pass's batched casters are counted on the first.
+        if (_uniformsSeen) return;
+        _uniformsSeen = true;
+        if (shadowParams.Z <= 0f || s.Clear is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) return;
+        _casterRuns.Clear();
+        int triangles = 0;
+        for (int i = s.FirstItem; i < _items; i++)
+        {
+            var item = Items[i];
+            if (item.Kind != ItemKind.Mesh) continue;
+            ref var d = ref MeshDraws[item.Index];
+            if (!d.Batched || d.Transparent) continue;
+            _casterRuns.Add(d.Texture);
+            triangles += _meshTable[d.Mesh].triangles.Length / 3;
+        }
+        Count(_casterRuns.Count, triangles);
+    }
+
+    public void ShadowCaster(Mesh mesh, in Matrix4x4 world)
+    {
+        if (!_inFrame || _full || !Reserve(ref _meshes, MeshDraws.Length)) return;
+        if (!AddItem(ItemKind.ShadowCaster, _meshes - 1)) return;
+        ref var d = ref MeshDraws[_meshes - 1];
+        d = default;
+        d.Mesh = MeshId(mesh);
+        d.World = world;
+        Count(1, mesh.triangles.Length / 3);
+        _runKey = -1;
     }
 
     public void WorldInterface(Camera cam, int x, int y, int w, int h, int targetW, int targetH)
@@ -274,43 +334,6 @@ public sealed partial class FrameRecording
         if (_segments == 0 || _full) return;
         ref var s = ref Segments[_segments - 1];
         if (s.ItemCount == 0 && s.FirstItem <= _items) s.ItemCount = _items - s.FirstItem;
-    }
-
-    /// <summary>Where the horizon crosses the view and how tall the gradient bands are, in target pixels.</summary>
-    private static void Sky(ref RecordedSegment s, Camera cam, float screenToTarget)
-    {
-        s.SkyColor = Color32.From(RenderSettings.skyColor.WithAlpha(1f));
-        s.HorizonColor = Color32.From(RenderSettings.horizonColor.WithAlpha(1f));
-        s.GroundColor = Color32.From(RenderSettings.groundColor.WithAlpha(1f));
-        Vector3 f = cam.transform.forward;
-        var flat = new Vector3(f.X, 0f, f.Z);
-        int y = s.Y, h = s.Height;
-        float hy;
-        if (flat.LengthSquared() < 1e-6f) hy = f.Y > 0f ? y + h * 3f : y - h * 2f;
-        else hy = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f).Y * screenToTarget;
-        s.HorizonY = (int)Math.Clamp(hy, y - h * 2f, y + h * 3f);
-        s.SkyBand = Math.Max(1, (int)(h * 0.6f));
-        s.GroundBand = Math.Max(1, (int)(h * 0.2f));
-    }
-
-    private static void Lights(ref RecordedSegment s, Camera cam)
-    {
-        var light = RenderSettings.sun;
-        s.LightDirection = light != null ? light.transform.forward : new Vector3(0f, -1f, 0f);
-        s.LightColor = light != null ? Rgb(light.color) * light.intensity : Vector3.Zero;
-        s.Ambient = Rgb(RenderSettings.ambientLight) * RenderSettings.ambientIntensity;
-        s.FogColor = Rgb(RenderSettings.fogColor);
-        s.Fog = Vector4.Zero;
-        if (!RenderSettings.fog) return;
-        float end = MathF.Min(RenderSettings.fogEndDistance, cam.effectiveFarClipPlane);
-        float start = MathF.Min(RenderSettings.fogStartDistance, end - 0.01f);
-        float mode = RenderSettings.fogMode switch
-        {
-            FogMode.Exponential => 2f,
-            FogMode.ExponentialSquared => 3f,
-            _ => 1f,
-        };
-        s.Fog = new Vector4(start, end, RenderSettings.fogDensity, mode);
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);

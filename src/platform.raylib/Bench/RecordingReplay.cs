@@ -22,12 +22,48 @@ public sealed class ReplayResult
 /// </summary>
 public static unsafe class RecordingReplay
 {
-    private const float FarDepth = 0.99999f;
-
     private sealed class Lit
     {
         public RL.Shader Shader;
-        public int LightDir, LightColor, Ambient, FogParams, FogColor, Emission, Unlit;
+        public int LightDir, LightColor, AmbientSky, AmbientGround, PointPos, PointColor, FogParams, FogColor, FogHeight, Emission, Unlit;
+        public int LightVP, ShadowParams, ShadowOffset;
+    }
+
+    /// <summary>The sun's depth map: one framebuffer with a depth texture, remade only when its size changes.</summary>
+    private sealed class ShadowTarget
+    {
+        public uint Fbo, Texture;
+        public int Size;
+        public bool Ready;
+
+        public bool Ensure(int size)
+        {
+            if (Fbo != 0 && Size == size) return true;
+            Release();
+            Fbo = Rlgl.LoadFramebuffer();
+            if (Fbo == 0) return false;
+            Rlgl.EnableFramebuffer(Fbo);
+            Texture = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(Fbo, Texture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(Fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                Release();
+                return false;
+            }
+            Size = size;
+            return true;
+        }
+
+        public void Release()
+        {
+            if (Texture != 0) Rlgl.UnloadTexture(Texture);
+            if (Fbo != 0) Rlgl.UnloadFramebuffer(Fbo);
+            Texture = Fbo = 0;
+            Size = 0;
+            Ready = false;
+        }
     }
 
     public static ReplayResult Run(FrameRecording rec, string? shotPath = null, int shotFrame = -1)
@@ -47,11 +83,19 @@ public static unsafe class RecordingReplay
         var stream = new QuadStream();
         var lit = new Lit[4];
         RL.RenderTexture2D target = default;
+        var shadow = new ShadowTarget();
+        RL.Shader skyShader = default, depthShader = default;
         try
         {
             for (int i = 0; i < 4; i++) lit[i] = LoadLit((i & 1) != 0, (i & 2) != 0);
+            skyShader = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+            depthShader = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
             var litMaterial = RL.Raylib.LoadMaterialDefault();
             var plainMaterial = RL.Raylib.LoadMaterialDefault();
+            var skyMaterial = RL.Raylib.LoadMaterialDefault();
+            skyMaterial.Shader = skyShader;
+            var depthMaterial = RL.Raylib.LoadMaterialDefault();
+            depthMaterial.Shader = depthShader;
             var white = new RL.Texture2D
             {
                 Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
@@ -60,11 +104,21 @@ public static unsafe class RecordingReplay
             var meshes = new RL.Mesh[rec.MeshTable.Count];
             for (int i = 0; i < meshes.Length; i++) meshes[i] = gpu.Mesh(rec.MeshTable[i], false).Native;
             var atlas = ReplayAtlas.Build(rec, gpu, fonts, white);
+            var dome = gpu.Mesh(MeshBuilder.SkyDome(), false).Native;
+            // Each sky picture once, clamped so the zenith and the lowest row do not wrap.
+            var skies = new RL.Texture2D[rec.TextureTable.Count];
+            for (int i = 0; i < rec.SegmentCount; i++)
+            {
+                int t = rec.Segments[i].SkyTexture;
+                if (t == 0 || skies[t].Id != 0 || rec.TextureTable[t] is not Texture2D picture) continue;
+                skies[t] = gpu.Texture(picture);
+                RL.Raylib.SetTextureWrap(skies[t], RL.TextureWrap.Clamp);
+            }
 
             var state = new FrameState
             {
-                Rec = rec, Stream = stream, LitMaterial = litMaterial, PlainMaterial = plainMaterial, Meshes = meshes, Atlas = atlas,
-                White = white,
+                Rec = rec, Stream = stream, LitMaterial = litMaterial, PlainMaterial = plainMaterial, SkyMaterial = skyMaterial,
+                DepthMaterial = depthMaterial, Meshes = meshes, Atlas = atlas, White = white, Dome = dome, Skies = skies, Shadow = shadow,
             };
             long last = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
@@ -104,7 +158,7 @@ public static unsafe class RecordingReplay
                     if (seg.Kind == SegmentKind.Camera)
                     {
                         anyCamera = true;
-                        DrawCamera(ref seg, ref state);
+                        DrawCamera(ref seg, ref state, tw, th);
                     }
                     else if (seg.Kind == SegmentKind.WorldInterface) DrawWorldInterface(ref seg, ref state);
                     else DrawOverlay(ref seg, ref state);
@@ -121,11 +175,16 @@ public static unsafe class RecordingReplay
             }
             RL.Raylib.MemFree(litMaterial.Maps);
             RL.Raylib.MemFree(plainMaterial.Maps);
+            RL.Raylib.MemFree(skyMaterial.Maps);
+            RL.Raylib.MemFree(depthMaterial.Maps);
             atlas.Dispose();
         }
         finally
         {
             if (target.Id != 0) RL.Raylib.UnloadRenderTexture(target);
+            shadow.Release();
+            if (skyShader.Id != 0) RL.Raylib.UnloadShader(skyShader);
+            if (depthShader.Id != 0) RL.Raylib.UnloadShader(depthShader);
             foreach (var s in lit)
                 if (s != null && s.Shader.Id != 0) RL.Raylib.UnloadShader(s.Shader);
             stream.Dispose();
@@ -140,8 +199,11 @@ public static unsafe class RecordingReplay
     {
         public FrameRecording Rec;
         public QuadStream Stream;
-        public RL.Material LitMaterial, PlainMaterial;
+        public RL.Material LitMaterial, PlainMaterial, SkyMaterial, DepthMaterial;
         public RL.Mesh[] Meshes;
+        public RL.Mesh Dome;
+        public RL.Texture2D[] Skies;
+        public ShadowTarget Shadow;
         public ReplayAtlas Atlas;
         public RL.Texture2D White;
         public Lit MeshShader, StreamShader;
@@ -167,15 +229,21 @@ public static unsafe class RecordingReplay
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(s.X, s.TargetHeight - (s.Y + s.Height), s.Width, s.Height);
+        LoadMatrices(s.Projection, s.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Pushes the projection and sets the model-view; GL takes our row-vector matrices transposed.</summary>
+    private static void LoadMatrices(in Matrix4x4 projection, in Matrix4x4 view)
+    {
         Rlgl.MatrixMode(RL.MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.Projection));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
         Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(0);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
     }
 
     private static void End3D(ref RecordedSegment s)
@@ -186,7 +254,7 @@ public static unsafe class RecordingReplay
         Rlgl.Viewport(0, 0, s.TargetWidth, s.TargetHeight);
     }
 
-    private static void DrawCamera(ref RecordedSegment s, ref FrameState st)
+    private static void DrawCamera(ref RecordedSegment s, ref FrameState st, int targetW, int targetH)
     {
         bool full = s.X == 0 && s.Y == 0 && s.Width >= s.TargetWidth && s.Height >= s.TargetHeight;
         if (s.Clear != CameraClearFlags.Nothing)
@@ -202,49 +270,109 @@ public static unsafe class RecordingReplay
             }
             if (!full) RL.Raylib.EndScissorMode();
         }
+        // A picture-starting camera renders the sun's map; an overlay camera (the gun) samples the one before it.
+        if (s.Clear is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+        {
+            st.Shadow.Ready = false;
+            if (s.ShadowParams.Z > 0f) ShadowPass(ref s, ref st, targetW, targetH);
+        }
+        bool shadowed = s.ShadowParams.Z > 0f && st.Shadow.Ready;
         Begin3D(ref s);
-        SetFrame(st.MeshShader, ref s);
-        SetFrame(st.StreamShader, ref s);
+        SetFrame(st.MeshShader, ref s, shadowed);
+        SetFrame(st.StreamShader, ref s, shadowed);
         st.Emission = Vector3.Zero;
         st.Unlit = 0f;
-        bool skyPending = s.Clear == CameraClearFlags.Skybox, opaque = true;
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(st.Shadow.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
         var rec = st.Rec;
-        for (int i = s.FirstItem; i < s.FirstItem + s.ItemCount; i++)
+        int end = s.FirstItem + s.ItemCount;
+        // Opaque meshes, the sky behind them, then see-through surfaces and effects in the order they came.
+        for (int i = s.FirstItem; i < end; i++)
+        {
+            var item = rec.Items[i];
+            if (item.Kind != ItemKind.Mesh) continue;
+            ref var d = ref rec.MeshDraws[item.Index];
+            if (!d.Transparent) DrawMesh(ref d, ref st);
+        }
+        if (s.Clear == CameraClearFlags.Skybox) Sky(ref s, ref st);
+        Rlgl.DisableDepthMask();
+        bool culling = true;
+        for (int i = s.FirstItem; i < end; i++)
         {
             var item = rec.Items[i];
             if (item.Kind == ItemKind.Mesh)
             {
                 ref var d = ref rec.MeshDraws[item.Index];
-                if (d.Transparent && opaque) EndOpaque(ref s, ref st, ref skyPending, ref opaque);
+                if (!d.Transparent) continue;
+                FlushStream(ref st);
+                if (!culling) Rlgl.EnableBackfaceCulling();
+                culling = true;
                 DrawMesh(ref d, ref st);
             }
             else if (item.Kind == ItemKind.Quad)
             {
-                ref var q = ref rec.Quads[item.Index];
-                if (opaque) EndOpaque(ref s, ref st, ref skyPending, ref opaque);
-                Stream(ref q, ref st, lit: true);
+                // Camera-facing quads and strips have no meaningful winding.
+                if (culling) Rlgl.DisableBackfaceCulling();
+                culling = false;
+                Stream(ref rec.Quads[item.Index], ref st, lit: true);
             }
         }
-        if (opaque) EndOpaque(ref s, ref st, ref skyPending, ref opaque);
         FlushStream(ref st);
         if (st.RunAdditive) Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         st.RunAdditive = false;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         End3D(ref s);
     }
 
-    /// <summary>The opaque world is in: the sky fills what it left, then depth writes stop for the see-through rest.</summary>
-    private static void EndOpaque(ref RecordedSegment s, ref FrameState st, ref bool skyPending, ref bool opaque)
+    /// <summary>Depth of the recorded casters seen from the sun, both faces, into the map the colour pass samples.</summary>
+    private static void ShadowPass(ref RecordedSegment s, ref FrameState st, int targetW, int targetH)
     {
-        opaque = false;
-        if (skyPending)
-        {
-            skyPending = false;
-            Sky(ref s, ref st);
-        }
-        Rlgl.DisableDepthMask();
+        int size = (int)MathF.Round(1f / MathF.Max(s.ShadowParams.Y, 1e-6f));
+        if (!st.Shadow.Ensure(size)) return;
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(st.Shadow.Fbo);
+        Rlgl.Viewport(0, 0, size, size);
+        LoadMatrices(s.LightViewProj, Matrix4x4.Identity);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var rec = st.Rec;
+        for (int i = s.FirstItem; i < s.FirstItem + s.ItemCount; i++)
+        {
+            var item = rec.Items[i];
+            if (item.Kind is not (ItemKind.Mesh or ItemKind.ShadowCaster)) continue;
+            ref var d = ref rec.MeshDraws[item.Index];
+            // Statics and large moving meshes come as casters; small moving ones cast from their colour draw.
+            if (item.Kind == ItemKind.Mesh && (!d.Batched || d.Transparent)) continue;
+            var native = st.Meshes[d.Mesh];
+            RL.Raylib.DrawMesh(native, st.DepthMaterial, Matrix4x4.Transpose(d.World));
+            st.Draws++;
+            st.Triangles += native.TriangleCount;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (previous != 0) Rlgl.EnableFramebuffer(previous);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+        st.Shadow.Ready = true;
     }
 
     private static void DrawMesh(ref RecordedMesh d, ref FrameState st)
@@ -298,35 +426,22 @@ public static unsafe class RecordingReplay
         st.Stream.Flush(Material(ref st));
     }
 
+    /// <summary>The dome round the eye, pinned to the far plane by its shader, so only what the world left empty is shaded.</summary>
     private static void Sky(ref RecordedSegment s, ref FrameState st)
     {
-        FlushStream(ref st);
-        if (!Matrix4x4.Invert(s.View * s.Projection, out var inv)) return;
-        int y = s.Y, h = s.Height, horizonY = s.HorizonY;
-        int skyTop = horizonY - s.SkyBand, groundTop = horizonY + s.GroundBand;
+        if (s.SkyTexture == 0 || st.Skies[s.SkyTexture].Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (skyTop > y) Band(ref s, ref st, inv, y, skyTop, s.SkyColor, s.SkyColor);
-        Band(ref s, ref st, inv, skyTop, horizonY, s.SkyColor, s.HorizonColor);
-        Band(ref s, ref st, inv, horizonY, groundTop, s.HorizonColor, s.GroundColor);
-        if (groundTop < y + h) Band(ref s, ref st, inv, groundTop, y + h, s.GroundColor, s.GroundColor);
-        FlushStream(ref st);
-    }
-
-    private static void Band(ref RecordedSegment s, ref FrameState st, in Matrix4x4 inv, int top, int bottom, Color32 a, Color32 b)
-    {
-        float ny0 = 1f - 2f * (top - s.Y) / s.Height, ny1 = 1f - 2f * (bottom - s.Y) / s.Height;
-        var q = new RecordedQuad
-        {
-            P0 = Unproject(inv, -1f, ny0), P1 = Unproject(inv, -1f, ny1), P2 = Unproject(inv, 1f, ny1), P3 = Unproject(inv, 1f, ny0),
-            C0 = a, C1 = b, C2 = b, C3 = a, Texture = 0,
-        };
-        Stream(ref q, ref st, lit: false);
-    }
-
-    private static Vector3 Unproject(in Matrix4x4 inv, float x, float y)
-    {
-        var p = Vector4.Transform(new Vector4(x, y, FarDepth, 1f), inv);
-        return new Vector3(p.X, p.Y, p.Z) / p.W;
+        Rlgl.DisableDepthMask();
+        var mat = st.SkyMaterial;
+        mat.Maps[0].Texture = st.Skies[s.SkyTexture];
+        mat.Maps[0].Color = RL.Color.White;
+        var at = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(s.Eye);
+        RL.Raylib.DrawMesh(st.Dome, mat, Matrix4x4.Transpose(at));
+        st.Draws++;
+        st.Triangles += st.Dome.TriangleCount;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void DrawWorldInterface(ref RecordedSegment s, ref FrameState st)
@@ -376,29 +491,45 @@ public static unsafe class RecordingReplay
     private static Lit LoadLit(bool mesh, bool perPixel)
     {
         var s = RL.Raylib.LoadShaderFromMemory(Shaders.Vertex(mesh, perPixel), Shaders.Fragment(mesh, perPixel));
+        // The sun's map sits in texture slot 1.
+        RL.Raylib.SetShaderValue(s, RL.Raylib.GetShaderLocation(s, "texture1"), 1, RL.ShaderUniformDataType.Int);
         return new Lit
         {
             Shader = s,
             LightDir = RL.Raylib.GetShaderLocation(s, "lightDir"),
             LightColor = RL.Raylib.GetShaderLocation(s, "lightColor"),
-            Ambient = RL.Raylib.GetShaderLocation(s, "ambient"),
+            AmbientSky = RL.Raylib.GetShaderLocation(s, "ambientSky"),
+            AmbientGround = RL.Raylib.GetShaderLocation(s, "ambientGround"),
+            PointPos = RL.Raylib.GetShaderLocation(s, "pointPos"),
+            PointColor = RL.Raylib.GetShaderLocation(s, "pointColor"),
             FogParams = RL.Raylib.GetShaderLocation(s, "fogParams"),
             FogColor = RL.Raylib.GetShaderLocation(s, "fogColor"),
+            FogHeight = RL.Raylib.GetShaderLocation(s, "fogHeight"),
             Emission = RL.Raylib.GetShaderLocation(s, "emission"),
             Unlit = RL.Raylib.GetShaderLocation(s, "unlit"),
+            LightVP = RL.Raylib.GetShaderLocation(s, "lightVP"),
+            ShadowParams = RL.Raylib.GetShaderLocation(s, "shadowParams"),
+            ShadowOffset = RL.Raylib.GetShaderLocation(s, "shadowOffset"),
         };
     }
 
-    private static void SetFrame(Lit l, ref RecordedSegment s)
+    private static void SetFrame(Lit l, ref RecordedSegment s, bool shadowed)
     {
         var sh = l.Shader;
         RL.Raylib.SetShaderValue(sh, l.LightDir, s.LightDirection, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(sh, l.LightColor, s.LightColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(sh, l.Ambient, s.Ambient, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, l.AmbientSky, s.AmbientSky, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, l.AmbientGround, s.AmbientGround, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, l.PointPos, s.PointLight, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(sh, l.PointColor, s.PointColor, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(sh, l.FogParams, s.Fog, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(sh, l.FogColor, s.FogColor, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, l.FogHeight, s.FogHeight, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(sh, l.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(sh, l.Unlit, 0f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(sh, l.ShadowParams, shadowed ? s.ShadowParams : Vector4.Zero, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(sh, l.ShadowOffset, s.ShadowOffset, RL.ShaderUniformDataType.Float);
+        if (shadowed) RL.Raylib.SetShaderValueMatrix(sh, l.LightVP, Matrix4x4.Transpose(s.LightViewProj));
     }
 
     private static RL.Color Rl(Color32 c) => new(c.R, c.G, c.B, c.A);

@@ -35,7 +35,7 @@ internal sealed unsafe class ReplayAtlas : IDisposable
     }
 
     public RL.Texture2D MeshTexture(int texture) =>
-        _entries[texture] is Texture2D t ? _gpu.Texture(t) : new RL.Texture2D { Id = _ids[texture], Width = 1, Height = 1, Mipmaps = 1 };
+        _entries[texture] is Texture2D t ? _gpu.Texture(t, true) : new RL.Texture2D { Id = _ids[texture], Width = 1, Height = 1, Mipmaps = 1 };
 
     public static ReplayAtlas Build(FrameRecording rec, GpuResources gpu, FontSet fonts, RL.Texture2D white)
     {

@@ -74,7 +74,8 @@ public sealed class FrameRecordingTests
         Assert.True(lastBox.Batched);
         Assert.False(rec.MeshDraws[rec.Items[camera.FirstItem].Index].Batched);
         Assert.Equal(2, rec.MeshTable.Count);
-        Assert.Equal(2, rec.TextureTable.Count);
+        // White, the sky dome's picture and the overlay's texture.
+        Assert.Equal(3, rec.TextureTable.Count);
         // Nothing dropped across frames: 12 items in the first (five boxes), 10 in the second.
         Assert.Equal(22, rec.ItemCount);
     }
@@ -95,8 +96,8 @@ public sealed class FrameRecordingTests
 
         var f = rec.Frames[0];
         Assert.Equal(drawCalls, f.DrawCalls);
-        // The sky (horizon mid-screen: the two gradients and the flat ground below them), the meshes, two triangles a quad.
-        Assert.Equal(6 + large.triangles.Length / 3 + boxes * small.triangles.Length / 3 + 2 + 2 + 2 * 2, f.Triangles);
+        // The sky dome, the meshes, two triangles a quad.
+        Assert.Equal(MeshBuilder.SkyDome().triangles.Length / 3 + large.triangles.Length / 3 + boxes * small.triangles.Length / 3 + 2 + 2 + 2 * 2, f.Triangles);
     }
 
     [Fact]
@@ -133,7 +134,7 @@ public sealed class FrameRecordingTests
         Assert.False(rec.Overflowed);
         Assert.Equal(1, rec.FrameCount);
         Assert.Equal(0, rec.Frames[0].FirstSegment);
-        Assert.Equal(new object?[] { null, other }, rec.TextureTable);
+        Assert.Equal(new object?[] { null, SkyPainter.Get(RenderSettings.skyLook), other }, rec.TextureTable);
         Assert.Same(large, rec.MeshTable[rec.MeshDraws[0].Mesh]);
     }
 
@@ -164,6 +165,66 @@ public sealed class FrameRecordingTests
         Assert.Equal(new Vector3(0f, 0f, 0f), rec.Quads[2].P0);
         // The stretch of the scaled picture back over the window, the sky, the bar, and one run for both overlay quads.
         Assert.Equal(4, rec.Frames[0].DrawCalls);
+    }
+
+    [Theory]
+    // Shadow taps of the pass; with a map, one depth draw per texture of the batched opaque meshes (two here,
+    // the transparent one casts nothing) on top of the two casters, which are counted either way.
+    [InlineData(0f, 2)]
+    [InlineData(4f, 4)]
+    [InlineData(9f, 4)]
+    public void ACameraPassKeepsItsLightFogAndShadowAndTheSunsCasters(float taps, int shadowDraws)
+    {
+        var cam = MakeCamera();
+        cam.clearFlags = CameraClearFlags.Skybox;
+        var rec = new FrameRecording(RecordingCapacity.For(2));
+        var box = MeshBuilder.Box(Vector3.One);
+        var wall = MeshBuilder.Box(new Vector3(4f, 3f, 0.2f));
+        var brick = new Material { mainTexture = new Texture2D(8, 8) };
+        var glass = new Material { transparent = true };
+        var lightVP = Matrix4x4.CreateOrthographic(40f, 40f, 1f, 240f) * Matrix4x4.CreateTranslation(0.1f, 0.2f, 0.3f);
+        var shadow = new Vector4(0.75f, 1f / 1024f, taps, 0.0001f);
+
+        rec.BeginFrame(1280, 720, 1f);
+        rec.Camera(cam, 0, 0, 1280, 720, 1280, 720);
+        rec.Mesh(box, null, Grey, Matrix4x4.Identity, batched: true);
+        rec.Mesh(box, null, Grey, Matrix4x4.CreateTranslation(2f, 0f, 0f), batched: true);
+        rec.Mesh(box, brick, Grey, Matrix4x4.CreateTranslation(4f, 0f, 0f), batched: true);
+        rec.Mesh(box, glass, Grey, Matrix4x4.CreateTranslation(6f, 0f, 0f), batched: true);
+        int before = rec.Frames[0].DrawCalls, trianglesBefore = rec.Frames[0].Triangles;
+        rec.ShadowCaster(wall, Matrix4x4.Identity);
+        rec.ShadowCaster(box, Matrix4x4.CreateTranslation(0f, 5f, 0f));
+        // Both shader builds are told the same values; only the first counts the batched casters.
+        for (int build = 0; build < 2; build++)
+            rec.FrameUniforms(new Vector3(0f, -1f, 0f), new Vector3(1f, 0.9f, 0.8f), new Vector3(0.3f, 0.4f, 0.5f), new Vector3(0.2f, 0.15f, 0.1f),
+                new Vector4(1f, 2f, 3f, 8f), new Vector3(2f, 1.5f, 1f), new Vector4(10f, 90f, 0.01f, 1f), new Vector2(0.5f, 3f),
+                new Vector3(0.7f, 0.7f, 0.75f), shadow, 0.06f, lightVP);
+        int shadowTriangles = wall.triangles.Length / 3 + box.triangles.Length / 3 + (taps > 0f ? 3 * box.triangles.Length / 3 : 0);
+        Assert.Equal(shadowDraws, rec.Frames[0].DrawCalls - before);
+        Assert.Equal(shadowTriangles, rec.Frames[0].Triangles - trianglesBefore);
+        rec.EndFrame();
+
+        var s = rec.Segments[0];
+        Assert.Equal(new Vector3(0.3f, 0.4f, 0.5f), s.AmbientSky);
+        Assert.Equal(new Vector3(0.2f, 0.15f, 0.1f), s.AmbientGround);
+        Assert.Equal(new Vector4(1f, 2f, 3f, 8f), s.PointLight);
+        Assert.Equal(new Vector3(2f, 1.5f, 1f), s.PointColor);
+        Assert.Equal(new Vector2(0.5f, 3f), s.FogHeight);
+        Assert.Equal(shadow, s.ShadowParams);
+        Assert.Equal(lightVP, s.LightViewProj);
+        // The dome is centred on the eye and shows the look the scene set.
+        Assert.Equal(cam.transform.position, s.Eye);
+        Assert.Same(SkyPainter.Get(RenderSettings.skyLook), rec.TextureTable[s.SkyTexture]);
+
+        var casters = new List<(int Mesh, Vector3 At)>();
+        for (int i = s.FirstItem; i < s.FirstItem + s.ItemCount; i++)
+            if (rec.Items[i].Kind == ItemKind.ShadowCaster)
+            {
+                var d = rec.MeshDraws[rec.Items[i].Index];
+                casters.Add((d.Mesh, d.World.Translation));
+            }
+        Assert.Equal(new[] { (rec.MeshDraws[4].Mesh, Vector3.Zero), (rec.MeshDraws[0].Mesh, new Vector3(0f, 5f, 0f)) }, casters);
+        Assert.Same(wall, rec.MeshTable[casters[0].Mesh]);
     }
 
     [Fact]

@@ -20,21 +20,23 @@ public sealed record ComparisonRound(Fight Fight, SideFigures Game, SideFigures 
     int Frames, int Textures, int Meshes, double MeshDrawsPerFrame, double QuadsPerFrame, double UnrecordedMs);
 
 /// <summary>Command-line options shared by the windowed modes.</summary>
-public sealed record WindowedOptions(int Frames, int Rounds, int Width, int Height, string? Shots, bool RecordCost = false)
+public sealed record WindowedOptions(int Frames, int Rounds, int Width, int Height, string? Shots, bool RecordCost = false, int Quality = -1)
 {
     public static WindowedOptions Parse(string[] args, int frames = 600, int rounds = 5)
     {
         int w = 1280, h = 720;
         string? shots = null;
+        int quality = -1;
         for (int i = 0; i + 1 < args.Length; i++)
         {
+            if (args[i] == "--quality" && int.TryParse(args[i + 1], out int q) && q >= 0) quality = q;
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
             if (args[i] == "--rounds" && int.TryParse(args[i + 1], out int r) && r > 0) rounds = r;
             if (args[i] == "--shots") shots = args[i + 1];
             if (args[i] == "--size" && args[i + 1].Split('x') is [var a, var b] && int.TryParse(a, out int sw) && int.TryParse(b, out int sh))
                 (w, h) = (sw, sh);
         }
-        return new WindowedOptions(frames, rounds, w, h, shots, Array.IndexOf(args, "--record-cost") >= 0);
+        return new WindowedOptions(frames, rounds, w, h, shots, Array.IndexOf(args, "--record-cost") >= 0, quality);
     }
 }
 
@@ -63,11 +65,13 @@ public static class WindowedComparison
             {
                 var plain = EngineContext.Reset(seed);
                 Debug.SetSinks();
+                Quality(o);
                 if (start(plain).Fight == null)
                 {
                     failure = "the fight did not start";
                     return null;
                 }
+                Quality(o);
                 for (int i = 0; i < HeadlessWarmup; i++) plain.Frame(1 / 60.0);
                 Settle();
                 RaylibHost.Run(plain, options);
@@ -76,12 +80,15 @@ public static class WindowedComparison
 
             var ctx = EngineContext.Reset(seed);
             Debug.SetSinks();
+            Quality(o);
             var (fight, why) = start(ctx);
             if (fight == null)
             {
                 failure = why;
                 return null;
             }
+            // Again after the fight's set-up, in case it applied a profile's choice.
+            Quality(o);
             for (int i = 0; i < HeadlessWarmup; i++) ctx.Frame(1 / 60.0);
 
             // One recording for every round: its buffers are large, and a fresh one each round would leave
@@ -146,6 +153,12 @@ public static class WindowedComparison
         {
             Debug.SetSinks(new ConsoleLogSink());
         }
+    }
+
+    /// <summary>The asked-for quality level on the current context (none asked: the level the fight sets up).</summary>
+    private static void Quality(WindowedOptions o)
+    {
+        if (o.Quality >= 0) QualitySettings.SetQualityLevel(o.Quality);
     }
 
     /// <summary>Runs the rounds and prints both sides and the per-round ratios; <paramref name="label"/> prefixes every figure.</summary>
