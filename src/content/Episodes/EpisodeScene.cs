@@ -135,6 +135,7 @@ public static class EpisodeScene
         RenderSettings.fogColor = theme.Fog;
         RenderSettings.fogStartDistance = theme.FogStart;
         RenderSettings.fogEndDistance = theme.FogEnd;
+        EpisodeSky.Apply(theme);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.intensity = theme.SunIntensity;
