@@ -43,7 +43,7 @@ public static class SoundManagerTemplate
         var canvas = UIFactory.Canvas("CaptionCanvas", CaptionSortingOrder);
         canvas.transform.SetParent(parent, false);
         var bottom = new Vector2(0.5f, 1f);
-        var panel = UIFactory.Image(canvas.transform, "CaptionPanel", bottom, new Vector2(0, -190), new Vector2(560, 52),
+        var panel = UIFactory.Image(canvas.transform, "CaptionPanel", bottom, new Vector2(0, -40), new Vector2(560, 52),
             new Color(0.04f, 0.05f, 0.07f, 0.78f), Pictures.RoundedRect());
         panel.type = ImageType.Sliced;
         panel.raycastTarget = false;

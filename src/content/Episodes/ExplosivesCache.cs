@@ -48,14 +48,15 @@ public static class ExplosivesCache
         return item;
     }
 
-    // The hold button with its fill, above the grenade and kit buttons, and the charge icon by the magazine.
+    // The hold button with its fill where an objective's bar shows (the cache and the zone are never together), and
+    // the charge icon by the magazine.
     private static void Hud(PlayerPickUpItemScript item, GP_UIManagerScript hud)
     {
         var canvas = EpisodeScripting.HudCanvas(hud, MissionHud.CanvasName);
         if (canvas == null) return;
-        var button = UIFactory.Button(canvas.transform, ButtonName, "HOLD: TAKE CHARGES", UIFactory.Center, new Vector2(0, 120), new Vector2(300, 52));
+        var button = UIFactory.Button(canvas.transform, ButtonName, "HOLD: TAKE CHARGES", UIFactory.Center, new Vector2(0, 154), new Vector2(300, 52));
         button.gameObject.AddComponent<TouchButton>().buttonName = PlayerPickUpItemScript.HoldButton;
-        var fill = UIFactory.Image(canvas.transform, "HoldPickUpFill", UIFactory.Center, new Vector2(0, 154), new Vector2(300, 10), Palette.Ember);
+        var fill = UIFactory.Image(canvas.transform, "HoldPickUpFill", UIFactory.Center, new Vector2(0, 188), new Vector2(300, 10), Palette.Ember);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;

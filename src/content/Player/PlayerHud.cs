@@ -43,9 +43,10 @@ public static class PlayerHud
         BuildAmmoPanel(root, pc.GetComponent<weaponselector>());
         BuildHitMarks(root, pc.gameObject);
 
-        pc.lowAmmoTM = Note(root, "LowAmmo", "LOW AMMO", new Vector2(0, 90), Palette.Ember);
-        pc.reloadingTM = Note(root, "Reloading", "RELOADING", new Vector2(0, 130), Palette.Text);
-        var hint = Note(root, "HealthKitHint", "Health low: use a health kit", new Vector2(0, -140), Palette.Accept);
+        pc.lowAmmoTM = Note(root, "LowAmmo", "LOW AMMO", new Vector2(0, 60), Palette.Ember);
+        pc.reloadingTM = Note(root, "Reloading", "RELOADING", new Vector2(0, 100), Palette.Text);
+        // Beside the kit button it points at, clear of the kill messages over the crosshair.
+        var hint = Note(root, "HealthKitHint", "Health low: use a health kit", ConsumableHud.NoteAt, Palette.Accept, UIFactory.TopRight);
         pc.insulinTutorial.Add(hint);
 
         var hudGo = new GameObject("GP_UIManager");
@@ -125,9 +126,11 @@ public static class PlayerHud
         selector.clipSizeTM = size;
     }
 
-    private static GameObject Note(Transform root, string name, string text, Vector2 pos, Color color)
+    private static GameObject Note(Transform root, string name, string text, Vector2 pos, Color color, Vector2? anchor = null)
     {
-        var t = UIFactory.Text(root, name, text, 26f, UIFactory.Center, pos, new Vector2(600, 40), TextAnchor.MiddleCenter, color);
+        var at = anchor ?? UIFactory.Center;
+        bool right = at == UIFactory.TopRight;
+        var t = UIFactory.Text(root, name, text, 26f, at, pos, new Vector2(right ? 420 : 300, 40), right ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, color);
         t.bold = true;
         t.raycastTarget = false;
         t.gameObject.SetActive(false);

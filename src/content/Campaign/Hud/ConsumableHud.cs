@@ -10,6 +10,9 @@ public static class ConsumableHud
     public const string KitButton = "BtnHealthKit", GrenadeButton = "BtnGrenade";
     public const string KitBlocker = "KitBlocker", GrenadeBlocker = "GrenadeBlocker";
     public const string HealthFullNote = "HealthFullNote", HealingEffect = "HealingEffect";
+
+    /// <summary>Where the kit notes sit from the top right: under the grenade and kit buttons.</summary>
+    public static readonly Vector2 NoteAt = new(-24, 418);
     public const float ButtonSize = 76f;
 
     private static readonly Color Face = new(0.05f, 0.06f, 0.08f, 0.6f);
@@ -46,8 +49,8 @@ public static class ConsumableHud
         healing.SetActive(false);
         kit.insulinEffect = healing;
 
-        var note = UIFactory.Text(effects, HealthFullNote, "HEALTH IS FULL", 26f, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(420, 40),
-            TextAnchor.MiddleCenter, Palette.Accept);
+        var note = UIFactory.Text(effects, HealthFullNote, "HEALTH IS FULL", 26f, UIFactory.TopRight, NoteAt, new Vector2(420, 40),
+            TextAnchor.MiddleRight, Palette.Accept);
         note.bold = true;
         note.gameObject.AddComponent<AutoDisabler>().time = 1.5f;
         note.gameObject.SetActive(false);

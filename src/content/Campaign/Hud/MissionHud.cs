@@ -106,17 +106,17 @@ public static class MissionHud
 
     private static void PopUps(Transform root, GP_UIManagerScript hud, GameManagerScript gm)
     {
-        var streak = Label(root, "KillStreak", "", 44f, new Vector2(0.5f, 0.28f), Vector2.Zero, Palette.Ember);
+        var streak = Label(root, "KillStreak", "", 44f, new Vector2(0.5f, 0.225f), Vector2.Zero, Palette.Ember);
         streak.bold = true;
         streak.gameObject.AddComponent<DoubleKillTMHandler>();
         streak.gameObject.AddComponent<AutoDisabler>().time = 1.5f;
         streak.gameObject.SetActive(false);
         gm.doubleKillTM = streak;
 
-        gm.normalKillTM = Flash(root, "NiceShot", "NICE SHOT", new Vector2(0, 50), Palette.Text);
-        gm.criticalKill = Flash(root, "CriticalKill", "CRITICAL KILL", new Vector2(0, 50), Palette.Ember);
+        gm.normalKillTM = Flash(root, "NiceShot", "NICE SHOT", new Vector2(0, 62), Palette.Text);
+        gm.criticalKill = Flash(root, "CriticalKill", "CRITICAL KILL", new Vector2(0, 62), Palette.Ember);
 
-        var headshot = Label(root, "HeadshotIcon", "HEADSHOT", 40f, new Vector2(0.5f, 0.36f), Vector2.Zero, Color.Hex("#E0352B"));
+        var headshot = Label(root, "HeadshotIcon", "HEADSHOT", 40f, new Vector2(0.5f, 0.315f), Vector2.Zero, Color.Hex("#E0352B"));
         headshot.bold = true;
         var hide = headshot.gameObject.AddComponent<AutoDisabler>();
         hide.time = 1f;
@@ -130,7 +130,7 @@ public static class MissionHud
         popups.AddComponent<FloatingDamagePopups>();
         gm.parentPopupTransform = popups;
 
-        var dialog = UIFactory.Image(root, "PopupDialog", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(640, 60), new Color(0f, 0f, 0f, 0.6f));
+        var dialog = UIFactory.Image(root, "PopupDialog", new Vector2(0.5f, 0.845f), Vector2.Zero, new Vector2(640, 60), new Color(0f, 0f, 0f, 0.6f));
         dialog.raycastTarget = false;
         hud.popupText = Label(dialog.transform, "PopupText", "", 26f, UIFactory.Center, Vector2.Zero, Palette.Text);
         dialog.gameObject.SetActive(false);

@@ -33,7 +33,7 @@ public static class ObjectiveHud
 
     private static GameObject Progress(Transform parent, string name, string caption, Color fill)
     {
-        var back = UIFactory.Image(parent, name, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(420, 64), Back);
+        var back = UIFactory.Image(parent, name, new Vector2(0.5f, 0.735f), Vector2.Zero, new Vector2(420, 64), Back);
         back.raycastTarget = false;
         var t = back.transform;
         Fill(t, new Vector2(0, -10), new Vector2(396, 14), fill);
