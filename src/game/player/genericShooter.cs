@@ -75,6 +75,7 @@ public class genericShooter : Component
 
     [NonSerialized] private Coroutine? _reloadRoutine;
     [NonSerialized] private bool _started;
+    [NonSerialized] private int _startReserve;
 
     // A shot's flash and spent case run on timers read at the end of Update: a timed sequence per
     // shot was garbage at every trigger pull. Like a sequence's wait, a timer is never due in the
@@ -128,6 +129,7 @@ public class genericShooter : Component
         nextField = normalFOV;
         weaponnextfield = weaponnormalFOV;
         clipSize = currentammo;
+        _startReserve = ammo;
         if (myanimation != null) myanimation.Stop();
         _started = true;
         onstart();
@@ -166,6 +168,14 @@ public class genericShooter : Component
     }
 
     public void pickAmmo(int inventoryAmmo) => ammo = inventoryAmmo;
+
+    /// <summary>A full magazine and the reserve the gun started with.</summary>
+    public void Restock()
+    {
+        if (!_started) return;
+        currentammo = clipSize;
+        ammo = _startReserve;
+    }
 
     public void onstart()
     {

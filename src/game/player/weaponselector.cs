@@ -106,6 +106,21 @@ public class weaponselector : Component
         }
     }
 
+    /// <summary>Every gun carried back to a full magazine and its starting reserve, as a team match's respawn hands out.</summary>
+    public void Restock()
+    {
+        EnsureAmmoSlots();
+        for (int i = 0; i < Weapons.Count; i++)
+        {
+            var gun = Weapons[i] != null ? Weapons[i]!.GetComponent<genericShooter>() : null;
+            if (gun == null || !gun.HasStarted) continue;
+            gun.Restock();
+            WeaponsAmmo[i] = gun.ammo;
+            if (i == currentweapon) currentammo = gun.currentammo;
+        }
+        if (playercontrol != null) playercontrol.IsLowAmmo(false);
+    }
+
     public void UpdateCurrentWeaponAmmo(int amount)
     {
         EnsureAmmoSlots(currentweapon + 1);

@@ -320,6 +320,9 @@ public class DTMManagerScript : Component
             pc.hitpoints = _startHealth;
             pc.maxhitpoints = _startMax;
             pc.playerHealthDiveder = _startDivider;
+            // A match lasts minutes with no ammunition on the ground: each life starts with full guns.
+            var arms = pc.GetComponent<weaponselector>();
+            if (arms != null) arms.Restock();
         }
         var hud = GP_UIManagerScript.instance;
         if (hud != null) hud.ToSetTDMPlayerUI(true);

@@ -107,6 +107,34 @@ public sealed class MatchRespawnTests
     }
 
     [Fact]
+    public void The_player_comes_back_with_full_health_and_full_guns()
+    {
+        var h = MatchScene.Boot();
+        h.Seconds(1);
+        MatchScene.HoldFire();
+        var pc = MatchScene.Player;
+        var arms = pc.GetComponent<weaponselector>()!;
+        var gun = arms.Weapons[arms.currentweapon]!.GetComponent<genericShooter>()!;
+        int clip = gun.clipSize, reserve = gun.ammo;
+        Assert.True(clip > 0 && reserve > 0);
+        gun.currentammo = 2;
+        gun.ammo = 0;
+        arms.UpdateCurrentWeaponAmmo(0);
+        GameManagerScript.Instance!.isInvincible = false;
+        MatchScene.Manager.invincibleObj!.SetActive(false);
+        pc.Damage(100000f);
+        h.Frames(1);
+        Assert.False(pc.gameObject.activeSelf);
+        Assert.NotNull(h.Until(() => pc.gameObject.activeSelf, 8));
+        h.Frames(2);
+        Assert.Equal(pc.maxhitpoints, pc.hitpoints);
+        Assert.Equal(clip, gun.currentammo);
+        Assert.Equal(reserve, gun.ammo);
+        Assert.Equal(reserve, arms.CurrentReserve);
+        Assert.Equal(clip.ToString(), arms.ammotext!.text);
+    }
+
+    [Fact]
     public void Spawn_protection_holds_off_hits_for_about_five_seconds_of_game_time()
     {
         var h = MatchScene.Boot();
