@@ -218,6 +218,8 @@ public static class FirstPersonWeapons
         // Shots leave along the view itself, never along the swaying, bobbing guns.
         var eye = weaponCamera != null ? weaponCamera.transform : weaponRoot.parent ?? weaponRoot;
         var caster = BuildShotCaster(eye, player.gameObject.layer, weaponLayer);
+        caster.gunCamera = weaponCamera;
+        caster.worldCamera = weaponCamera != null && weaponCamera.transform.parent is { } lens ? lens.GetComponent<Camera>() : null;
         var pickedUp = new Material(PickedUpTint, "picked-up gun") { emissionColor = PickedUpGlow };
         var models = new List<Transform?>();
         for (int id = 0; id <= WeaponTuning.TemporaryId; id++) models.Add(null);
