@@ -31,4 +31,22 @@ done
 d=$(mktemp -d)
 run --data-dir "$d" --scene WarhouseEnvironment --seed 7 --input "$script" --seconds "$t" "${shots[@]}"
 grep -o 'Range: weapon [0-9]*' "$d/ember-strike.log" | awk '{print $3}' > "$out/guns/order.txt" || true
+rm -rf "$d"
+
+# Close up: the first soldiers of mission 1 as they come round the crates (a few moments, pick the nearest),
+# a companion on the squad screen's stage, and the gun with the player pressed against a wall of the range.
+printf '2.0 axis "Mouse X" 0.5\n2.6 axis "Mouse X" 0\n4.0 axis "Mouse X" -0.5\n4.6 axis "Mouse X" 0\n' > "$script"
+d=$(mktemp -d)
+run --data-dir "$d" --scene Episode_1 --seed 7 --input "$script" --seconds 16.2 \
+  --screenshot-at "13=$out/closeups/soldier-13.png" --screenshot-at "14=$out/closeups/soldier-14.png" \
+  --screenshot-at "15=$out/closeups/soldier-15.png" --screenshot-at "16=$out/closeups/soldier-16.png"
+rm -rf "$d"
+d=$(mktemp -d)
+echo '{"MMT":{"type":"int","value":1}}' > "$d/profile.json"
+printf '1.0 click-button Accept\n8.0 click-button BtnCompanions\n' > "$script"
+run --data-dir "$d" --seed 7 --input "$script" --seconds 10.7 --screenshot-at "10.5=$out/closeups/companion.png"
+rm -rf "$d"
+d=$(mktemp -d)
+printf '0.3 key PageDown tap\n0.4 axis "Mouse X" -1\n0.9 axis "Mouse X" 0\n1.0 axis Vertical 1\n5.0 axis Vertical 0\n' > "$script"
+run --data-dir "$d" --scene WarhouseEnvironment --seed 7 --input "$script" --seconds 5.4 --screenshot-at "5.2=$out/closeups/wall.png"
 rm -rf "$d" "$script"

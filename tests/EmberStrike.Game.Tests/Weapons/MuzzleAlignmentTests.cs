@@ -87,6 +87,17 @@ public class MuzzleAlignmentTests
         var seen = Pixel(world, start);
         var muzzle = Pixel(gunCamera, gun.muzzle!.position);
         Assert.True(Vector2.Distance(seen, muzzle) <= Pixels, $"gun {id}: drawn from {seen}, the muzzle shows at {muzzle}");
+
+        // The spent case is a world object too: it comes out of the port as the gun camera shows the port. The kick is
+        // stopped, so the port stands still while the case waits for its eject delay.
+        if (gun.shell == null) return;
+        var kick = gun.GetComponent<Animation>()!;
+        kick.Stop();
+        kick.Sample();
+        Assert.NotNull(rig.H.Until(() => EngineObject.FindObjectsOfType<SpentCase>().Length > 0, 3));
+        var spent = Pixel(world, EngineObject.FindObjectsOfType<SpentCase>()[0].transform.position);
+        var port = Pixel(gunCamera, gun.shellPos!.position);
+        Assert.True(Vector2.Distance(spent, port) <= Pixels, $"gun {id}: the case shows at {spent}, the port at {port}");
     }
 
     private static IEnumerable<(Transform Flash, Transform Smoke, int Side)> Muzzles(genericShooter gun)
