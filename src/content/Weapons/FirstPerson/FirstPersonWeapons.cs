@@ -249,6 +249,8 @@ public static class FirstPersonWeapons
 
         var equip = model.gameObject.AddComponent<PickUpWeaponEquipScript>();
         equip.meshes.Add(look);
+        // a launcher's loaded round wears the finish with the tube
+        if (model.Find("Body/Round")?.GetComponent<MeshRenderer>() is { } round) equip.meshes.Add(round);
         equip.orgMat = look.sharedMaterial;
         equip.equipMat = pickedUp;
         return model;
