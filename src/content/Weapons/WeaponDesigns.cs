@@ -225,7 +225,7 @@ public static class WeaponDesigns
         s.Box(0, 0.04f, 0.08f, 0.05f, 0.075f, 0.42f, Tan); // long upper
         s.Box(0, -0.005f, -0.03f, 0.044f, 0.04f, 0.18f, Polymer);
         s.Box(0, 0.086f, 0.08f, 0.022f, 0.014f, 0.4f, Blued);
-        s.Barrel(0.045f, 0.29f, 0.45f, 0.01f, Blued);
+        s.Barrel(0.045f, 0.29f, 0.46f, 0.01f, Blued);
         s.TubeZ(0, 0.045f, 0.41f, 0.46f, 0.016f, Gunmetal);
         s.Box(0, -0.075f, 0.05f, 0.034f, 0.12f, 0.05f, Polymer, -4f);
         s.Grip(-0.02f, -0.06f, 0.1f, Polymer, 20f);
@@ -275,7 +275,7 @@ public static class WeaponDesigns
     private static void GrenadeLauncher(WeaponSketch s)
     {
         s.Box(0, 0.03f, -0.02f, 0.05f, 0.07f, 0.14f, Olive);
-        s.Barrel(0.05f, 0.05f, 0.36f, 0.038f, Olive);
+        s.Barrel(0.05f, 0.05f, 0.365f, 0.038f, Olive);
         s.TubeZ(0, 0.05f, 0.34f, 0.365f, 0.042f, Blued);
         s.TubeZ(0, 0.05f, 0.05f, 0.075f, 0.042f, Blued); // hinge band
         s.Box(0, 0.105f, 0.17f, 0.01f, 0.04f, 0.03f, Steel, -12f); // folding leaf sight
@@ -323,7 +323,7 @@ public static class WeaponDesigns
     {
         s.Box(0, 0.04f, 0.0f, 0.06f, 0.1f, 0.5f, Gunmetal); // big upper and lower
         s.Box(0, 0.1f, 0.0f, 0.024f, 0.016f, 0.44f, Blued);
-        s.Barrel(0.06f, 0.25f, 0.86f, 0.016f, Blued);
+        s.Barrel(0.06f, 0.25f, 0.865f, 0.016f, Blued);
         for (int i = 0; i < 6; i++) s.TubeZ(0, 0.06f, 0.3f + i * 0.05f, 0.31f + i * 0.05f, 0.02f, Gunmetal); // fluting rings
         s.Box(0, 0.06f, 0.83f, 0.08f, 0.04f, 0.07f, Gunmetal); // arrowhead muzzle brake
         s.Box(0, 0.06f, 0.82f, 0.1f, 0.012f, 0.012f, Blued);
@@ -341,7 +341,7 @@ public static class WeaponDesigns
     {
         s.Box(0, 0.04f, -0.12f, 0.07f, 0.14f, 0.5f, Tan); // bullpup body
         s.Box(0, -0.04f, -0.38f, 0.07f, 0.16f, 0.06f, Rubber);
-        s.Barrel(0.06f, 0.13f, 0.9f, 0.018f, Blued);
+        s.Barrel(0.06f, 0.13f, 0.92f, 0.018f, Blued); // runs through the brake, so shots leave its front
         s.TubeZ(0, 0.06f, 0.13f, 0.5f, 0.03f, Polymer); // recoil sleeve
         s.TubeZ(0, 0.06f, 0.84f, 0.92f, 0.03f, Gunmetal); // brake
         for (int i = 0; i < 3; i++) s.Box(0, 0.06f, 0.855f + i * 0.022f, 0.072f, 0.014f, 0.008f, Blued);
@@ -377,9 +377,10 @@ public static class WeaponDesigns
         {
             float a = i * MathF.PI / 3f + MathF.PI / 2f;
             float x = MathF.Cos(a) * ring, y = axis + MathF.Sin(a) * ring;
-            if (i == 0) s.Barrel(y, 0.12f, 0.78f, 0.011f, Blued, x);
-            else s.TubeZ(x, y, 0.12f, 0.78f, 0.011f, Blued);
+            s.TubeZ(x, y, 0.12f, 0.78f, 0.011f, Blued);
         }
+        // The barrels turn past the firing one too fast to see which: the flash fills the front of the cluster.
+        s.Muzzle = new Vector3(0, axis, 0.78f);
         s.TubeZ(0, axis, 0.12f, 0.78f, 0.012f, Gunmetal); // centre spindle
         s.TubeZ(0, axis, 0.34f, 0.37f, 0.052f, Steel);  // barrel clamps
         s.TubeZ(0, axis, 0.7f, 0.73f, 0.05f, Steel);
@@ -399,11 +400,13 @@ public static class WeaponDesigns
         s.TubeZ(0, 0.06f, -0.42f, 0.32f, 0.036f, Olive); // launch tube
         s.TubeZ(0, 0.06f, -0.48f, -0.4f, 0.05f, Gunmetal); // venturi at the back
         s.TubeZ(0, 0.06f, -0.1f, 0.12f, 0.04f, DarkWood); // heat guard
+        s.Muzzle = new Vector3(0, 0.06f, 0.32f);
+        s.Group = RoundGroup;
         s.TubeZ(0, 0.06f, 0.3f, 0.42f, 0.042f, Olive); // warhead body
         s.ConeZ(0, 0.06f, 0.42f, 0.58f, 0.06f, Olive);
         s.ConeZ(0, 0.06f, 0.58f, 0.66f, 0.018f, Steel);
         s.ConeZ(0, 0.06f, 0.42f, 0.3f, 0.06f, Gunmetal); // rear cone of the warhead
-        s.Muzzle = new Vector3(0, 0.06f, 0.32f);
+        s.Group = 0;
         s.Grip(0.02f, 0.0f, 0.11f, Polymer, 14f);
         s.Grip(0.02f, 0.18f, 0.09f, Polymer, 8f);
         s.TriggerGuard(0.02f, 0.04f, Blued);

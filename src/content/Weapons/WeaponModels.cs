@@ -77,7 +77,9 @@ public static class WeaponModels
         var parts = new List<MeshPart>(sketch.Parts.Count);
         foreach (var p in sketch.Parts)
         {
-            if (group is int g && p.Group != g) continue;
+            // On the stand a launcher shows loaded: its round is part of the body.
+            int own = p.Group == WeaponSketch.RoundGroup ? 0 : p.Group;
+            if (group is int g && own != g) continue;
             parts.Add(new MeshPart(Primitive(p), p.Placement, p.Color));
         }
         return MeshBuilder.Combine(parts, $"Weapon{weaponId:00}");

@@ -7,7 +7,8 @@ public enum PartShape { Box, TubeX, TubeY, TubeZ, ConeZ }
 /// One block of a weapon model in weapon space (metres; +Z towards the muzzle, +Y up). Box sizes are
 /// full extents; a tube's size is (diameter, diameter, length) measured across and along its axis.
 /// <see cref="TiltX"/> leans the part about X (degrees, top towards the muzzle); <see cref="Group"/> 1
-/// marks the second pistol of the double-pistol model, which moves on its own.
+/// marks the second pistol of the double-pistol model, which moves on its own; <see cref="WeaponSketch.RoundGroup"/> the round
+/// loaded in a launcher.
 /// </summary>
 public readonly record struct WeaponPart(PartShape Shape, Vector3 Center, Vector3 Size, Color Color, float TiltX = 0f, int Group = 0)
 {

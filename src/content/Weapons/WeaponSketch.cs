@@ -27,6 +27,9 @@ public sealed class WeaponSketch
     /// <summary>Muzzle of the second pistol (double-pistol model only).</summary>
     public Vector3? SecondMuzzle;
 
+    /// <summary>Group of the round loaded in a launcher's mouth: shown in the hand until it is fired.</summary>
+    public const int RoundGroup = 2;
+
     /// <summary>Parts added from now on belong to this group (see <see cref="WeaponPart.Group"/>).</summary>
     public int Group;
 

@@ -24,7 +24,9 @@ public class RPG : genericShooter
         var from = projectilePos != null ? projectilePos : transform;
         if (projectile != null)
         {
-            var shot = Instantiate(projectile, from.position, from.rotation);
+            // leaves the tube's mouth where the player sees it, not where the gun camera's narrower view puts it in the world
+            var at = weaponfirer != null ? WeaponView.ToWorldView(from.position, weaponfirer.gunCamera, weaponfirer.worldCamera) : from.position;
+            var shot = Instantiate(projectile, at, from.rotation);
             var flight = shot.GetComponent<RocketProjectile>();
             if (flight != null)
             {

@@ -540,7 +540,9 @@ public class genericShooter : Component
             if (!c.Out)
             {
                 if (shell == null || c.Port == null) continue;
-                c.Spent = Instantiate(shell, c.Port.position, c.Port.rotation);
+                // a world object, drawn by the world camera: it leaves the port where the player sees the port
+                var at = weaponfirer != null ? WeaponView.ToWorldView(c.Port.position, weaponfirer.gunCamera, weaponfirer.worldCamera) : c.Port.position;
+                c.Spent = Instantiate(shell, at, c.Port.rotation);
                 c.Out = true;
                 c.Frame = Time.frameCount;
                 _cases[kept++] = c;

@@ -21,6 +21,9 @@ public class raycastfire : Component
     public float inaccuracy = 0.1f;
     public Template? lineTemplate;
     public Transform? currentmuzzle;
+    /// <summary>The camera that draws the guns and the one that draws the world; tracers leave the muzzle as the gun camera shows it.</summary>
+    public Camera? gunCamera;
+    public Camera? worldCamera;
     public Template? impactnormal;
     public Template? impactconcrete;
     public Template? impactwood;
@@ -209,6 +212,16 @@ public class raycastfire : Component
         }
     }
 
+    /// <summary>Starts this frame's last tracer at the muzzle again, for a gun that moves after its shot is cast.</summary>
+    public void RepinTracer()
+    {
+        if (_tracerFrame != Time.frameCount || _tracer == null || currentmuzzle == null) return;
+        _tracer.SetPosition(0, WeaponView.ToWorldView(currentmuzzle.position, gunCamera, worldCamera));
+    }
+
+    private LineRenderer? _tracer;
+    private int _tracerFrame = -1;
+
     private void SpawnTracer(Vector3 point)
     {
         if (lineTemplate == null) return;
@@ -217,8 +230,10 @@ public class raycastfire : Component
         var line = tracer.GetComponentInChildren<LineRenderer>();
         if (line == null) return;
         if (line.positionCount < 2) line.positionCount = 2;
-        line.SetPosition(0, currentmuzzle != null ? currentmuzzle.position : t.position);
+        line.SetPosition(0, currentmuzzle != null ? WeaponView.ToWorldView(currentmuzzle.position, gunCamera, worldCamera) : t.position);
         line.SetPosition(1, point);
+        _tracer = line;
+        _tracerFrame = Time.frameCount;
     }
 
     private Template? ImpactFor(string tag) => tag switch

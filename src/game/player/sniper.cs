@@ -15,6 +15,8 @@ public class sniper : CyclingShooter
             weaponfirer.fire();
         }
         Kick(-0.05f, -0.01f);
+        // the kick comes after the shot's own random spread, so the tracer is moved back onto the kicked muzzle
+        if (weaponfirer != null) weaponfirer.RepinTracer();
         PlaySound(fireAudioSource, fireSound, 0.9f + 0.1f * Random.Range(0f, 1f));
         PlayClip(fireAnim, fireAnimSpeed);
         SpendCartridge();

@@ -98,7 +98,7 @@ public class GunFramingTests
         var list = new List<Vector3>();
         foreach (var r in model.gameObject.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (r.mesh == null || r.gameObject.name != "Mesh") continue;
+            if (r.mesh == null || r.gameObject.name is not ("Mesh" or "Round")) continue;
             var m = r.transform.localToWorldMatrix * toCamera;
             var verts = r.mesh.vertices;
             foreach (int i in r.mesh.triangles) list.Add(Vector3.Transform(verts[i], m));

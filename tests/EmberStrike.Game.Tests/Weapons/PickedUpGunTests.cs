@@ -16,6 +16,23 @@ public class PickedUpGunTests
         h.Frames(3);
     }
 
+    [Fact]
+    public void Every_part_of_every_gun_that_is_drawn_wears_the_finish()
+    {
+        var h = GameHarness.Boot(SceneNames.Tutorial);
+        h.Frames(3);
+        var selector = EngineObject.FindObjectOfType<weaponselector>()!;
+        var bare = new List<string>();
+        for (int id = 0; id < WeaponTuning.GunCount; id++)
+        {
+            var model = selector.Weapons[id]!;
+            var look = model.GetComponent<PickUpWeaponEquipScript>()!;
+            foreach (var r in model.Find("Body")!.gameObject.GetComponentsInChildren<MeshRenderer>(true))
+                if (r.gameObject.name is "Mesh" or "Round" && !look.meshes.Contains(r)) bare.Add($"gun {id}: {r.gameObject.name}");
+        }
+        Assert.True(bare.Count == 0, string.Join("\n", bare));
+    }
+
     [Theory]
     [InlineData(SceneNames.Tutorial, 0)]
     [InlineData(SceneNames.Tutorial, 1)]

@@ -218,6 +218,8 @@ public static class FirstPersonWeapons
         // Shots leave along the view itself, never along the swaying, bobbing guns.
         var eye = weaponCamera != null ? weaponCamera.transform : weaponRoot.parent ?? weaponRoot;
         var caster = BuildShotCaster(eye, player.gameObject.layer, weaponLayer);
+        caster.gunCamera = weaponCamera;
+        caster.worldCamera = weaponCamera != null && weaponCamera.transform.parent is { } lens ? lens.GetComponent<Camera>() : null;
         var pickedUp = new Material(PickedUpTint, "picked-up gun") { emissionColor = PickedUpGlow };
         var models = new List<Transform?>();
         for (int id = 0; id <= WeaponTuning.TemporaryId; id++) models.Add(null);
@@ -247,6 +249,8 @@ public static class FirstPersonWeapons
 
         var equip = model.gameObject.AddComponent<PickUpWeaponEquipScript>();
         equip.meshes.Add(look);
+        // a launcher's loaded round wears the finish with the tube
+        if (model.Find("Body/Round")?.GetComponent<MeshRenderer>() is { } round) equip.meshes.Add(round);
         equip.orgMat = look.sharedMaterial;
         equip.equipMat = pickedUp;
         return model;

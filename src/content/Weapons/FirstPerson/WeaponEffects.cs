@@ -79,7 +79,7 @@ public static class WeaponEffects
         var flash = new GameObject("Flash") { layer = layer };
         flash.transform.SetParent(go.transform, false);
         // A star rather than a ball: this close to the lens a solid ball hides the target.
-        flash.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        flash.transform.localScale = new Vector3(0.55f, 0.55f, 0.8f);
         var r = flash.AddComponent<MeshRenderer>();
         r.mesh = WeaponModels.FlashMesh();
         var m = new Material(new Color(1f, 0.8f, 0.35f), "muzzle flash") { unlit = true, emissionColor = new Color(1f, 0.7f, 0.3f) };

@@ -63,18 +63,14 @@ public static class WeaponMechanisms
             case RPG rpg:
                 rpg.projectilePos = muzzle;
                 rpg.projectile = Rocket(gun.damage);
-                var loaded = Primitives.Create(PrimitiveType.Capsule, "Rocket", WeaponSketch.Olive);
-                loaded.layer = layer;
-                loaded.transform.SetParent(body, false);
-                loaded.transform.localPosition = sketch.Muzzle;
-                loaded.transform.localRotation = Quat.Euler(90f, 0f, 0f);
-                loaded.transform.localScale = new Vector3(0.06f, 0.08f, 0.06f);
-                rpg.rocket = loaded;
+                // the warhead standing out of the tube is the loaded rocket: it goes with the shot and comes back with the reload
+                rpg.rocket = WeaponMesh.AttachRound(body, sketch, layer)?.gameObject;
                 break;
             case Thumper th:
                 th.muzzleLeft = muzzle;
                 th.muzzlesmokeLeft = smoke;
-                var right = sketch.Muzzle + new Vector3(0.05f, 0f, 0f);
+                // one barrel, loaded from two magazines in turn: both shots leave its mouth
+                var right = sketch.Muzzle;
                 th.muzzleRight = WeaponEffects.MuzzleFlash(body, right, layer);
                 th.muzzlesmokeRight = WeaponEffects.MuzzleSmoke(body, right, layer);
                 th.clipShellLeft = Row(body, "ShellLeft", 1, new Vector3(-0.02f, 0.02f, 0.05f), Vector3.Zero, layer)[0].transform;
