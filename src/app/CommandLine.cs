@@ -37,7 +37,7 @@ public sealed class CommandLine
           --data-dir DIR        keep every file of the game under DIR
           --fullscreen          start in borderless fullscreen
           --windowed            start in a window
-          --screenshot-at T=P   save a screenshot to P after T seconds (windowed runs)
+          --screenshot-at T=P   save a screenshot to P after T seconds of game time (windowed runs)
           --seed N              seed the game's random numbers
           --platform NAME       report NAME (desktop, android, ios) to the game's ad flows
           --scene NAME          start in scene NAME instead of the start-up scene (after the profile is set up)

@@ -101,7 +101,8 @@ public static class RaylibHost
             {
                 double now = clock.Elapsed.TotalSeconds;
                 if (o.StopAfterFrames is { } maxFrames && frames >= maxFrames) break;
-                if (o.StopAfterSeconds is { } maxSeconds && now >= maxSeconds) break;
+                // The game's clock, like the screenshots: a run always reaches the moments it was asked to picture.
+                if (o.StopAfterSeconds is { } maxSeconds && Time.unscaledTimeAsDouble >= maxSeconds) break;
                 double dt = frames == 0 ? 1.0 / 60.0 : now - last;
                 last = now;
 
@@ -157,7 +158,9 @@ public static class RaylibHost
                 world.DrawFrame(rw, rh, drawList, ui);
                 ui.DrawOverlayBatches(drawList);
 
-                while (nextShot < schedule.Count && now >= schedule[nextShot].At)
+                // On the game's own clock, not the wall's: after a slow start or on a busy machine (whose long frames
+                // the clock clamps) a picture still shows the same moment of play.
+                while (nextShot < schedule.Count && Time.unscaledTimeAsDouble >= schedule[nextShot].At)
                 {
                     shots.Capture(schedule[nextShot].Path);
                     nextShot++;

@@ -50,6 +50,7 @@ public static class Time
     public static double timeAsDouble => S.InFixedStep ? S.FixedTime : S.ScaledTime;
     public static float fixedTime => (float)S.FixedTime;
     public static float unscaledTime => (float)S.UnscaledTime;
+    public static double unscaledTimeAsDouble => S.UnscaledTime;
     public static float realtimeSinceStartup => (float)S.RealTime;
     public static double realtimeSinceStartupAsDouble => S.RealTime;
     public static float timeSinceLevelLoad => (float)(S.ScaledTime - S.LevelLoadTime);
