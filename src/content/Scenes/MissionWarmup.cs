@@ -1,9 +1,9 @@
 namespace EmberStrike.Content;
 
 /// <summary>
-/// What the first mission needs that does not depend on which mission it is, started while the splash and the
-/// menu are on screen: the game's code compiled, every theme's sky painted, the surface pictures painted and
-/// the guns fitted, all on worker threads so no menu frame waits for them. Once per process.
+/// What the first mission needs that does not depend on which mission it is, started when the menu is built: the
+/// game's code compiled, every theme's sky painted and the player's sounds made, all on worker threads so no
+/// menu frame waits for them (the menu paints the surfaces and fits the guns itself). Once per process.
 /// </summary>
 public static class MissionWarmup
 {
@@ -21,5 +21,19 @@ public static class MissionWarmup
             if (a.GetName().Name == "EmberStrike.Platform.Raylib") assemblies.Add(a);
         CodeWarmup.Start(assemblies, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
         System.Threading.Tasks.Task.Run(EpisodeSky.PaintAll);
+        System.Threading.Tasks.Task.Run(SynthesisePlayerSounds);
+    }
+
+    // The player's own sounds are made once per process; a clip asked for before this is done is simply made twice.
+    private static void SynthesisePlayerSounds()
+    {
+        PlayerSounds.WalkLoop();
+        PlayerSounds.RunLoop();
+        PlayerSounds.CrouchLoop();
+        PlayerSounds.ClimbLoop();
+        PlayerSounds.Jump();
+        PlayerSounds.Land();
+        PlayerSounds.HurtCries();
+        SlowMotionBullet.Warm();
     }
 }

@@ -74,6 +74,9 @@ public static class AmbientOcclusion
     }
 
     /// <summary>0 open … 1 enclosed: five rays over the hemisphere of <paramref name="normal"/>, nearer hits counting more.</summary>
+    // Optimised from the first call: a mission's first frame shades every corner of the level, millions of rays,
+    // long before start-up code would have been recompiled for speed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float Occlusion(Vector3 p, Vector3 normal, IReadOnlyList<Bounds> boxes)
     {
         Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
@@ -88,6 +91,7 @@ public static class AmbientOcclusion
         return sum / 5f;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float Hit(Vector3 o, Vector3 d, IReadOnlyList<Bounds> boxes)
     {
         d = Vector3.Normalize(d);
