@@ -42,10 +42,10 @@ public static class EpisodeSky
             SilhouetteColor(theme).WithAlpha(1f), Math.Clamp(s.Height, 0f, 30f), s.Seed);
     }
 
-    /// <summary>Paints every theme's sky once (a worker thread calls it while the menu shows).</summary>
+    /// <summary>Paints every theme's sky once and queues it for the GPU (a worker thread calls it while the menu shows).</summary>
     public static void PaintAll()
     {
-        foreach (var theme in EpisodeMaps.Themes) SkyPainter.Get(LookOf(theme));
+        foreach (var theme in EpisodeMaps.Themes) TextureWarmup.Enqueue(SkyPainter.Get(LookOf(theme)), world: false);
     }
 
     // The skyline sits in the haze: the fog colour pulled a little towards the ground.
