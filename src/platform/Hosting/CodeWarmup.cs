@@ -24,16 +24,18 @@ public static class CodeWarmup
     public static void Start(IReadOnlyList<Assembly> assemblies, int threads)
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        var types = new List<Type>();
-        foreach (var a in assemblies)
+        var list = new List<Assembly>(assemblies);
+        // Even listing the types is left to the first worker, so the caller's frame does not pay for it.
+        Worker(0, () =>
         {
-            try { types.AddRange(a.GetTypes()); }
-            catch (ReflectionTypeLoadException e) { foreach (var t in e.Types) if (t != null) types.Add(t); }
-        }
-        int next = -1, running = Math.Max(1, threads);
-        for (int i = 0; i < running; i++)
-        {
-            var worker = new Thread(() =>
+            var types = new List<Type>();
+            foreach (var a in list)
+            {
+                try { types.AddRange(a.GetTypes()); }
+                catch (ReflectionTypeLoadException e) { foreach (var t in e.Types) if (t != null) types.Add(t); }
+            }
+            int next = -1, running = Math.Max(1, threads);
+            void Work()
             {
                 for (int k; (k = Interlocked.Increment(ref next)) < types.Count;) Prepare(types[k]);
                 if (Interlocked.Decrement(ref running) == 0)
@@ -41,11 +43,14 @@ public static class CodeWarmup
                     _finished = true;
                     Debug.Log($"Code warm-up: {Compiled} methods compiled ahead of first use.");
                 }
-            })
-            { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "code warm-up " + i };
-            worker.Start();
-        }
+            }
+            for (int i = 1; i < running; i++) Worker(i, Work);
+            Work();
+        });
     }
+
+    private static void Worker(int index, ThreadStart body) =>
+        new Thread(body) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "code warm-up " + index }.Start();
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 

@@ -7,10 +7,8 @@ namespace EmberStrike.Game.Tests.Art;
 [Collection("Game")]
 public class SkyLookTests
 {
-    public static TheoryData<int> Episodes() => new() { 0, 1, 2, 3, 4 };
-
     [Theory]
-    [MemberData(nameof(Episodes))]
+    [MemberData(nameof(SurfaceTests.Episodes), MemberType = typeof(SurfaceTests))]
     public void The_sky_worked_out_for_a_theme_is_the_sky_its_mission_draws(int episode)
     {
         var h = GameHarness.Boot(SceneNames.Episode(episode));

@@ -8,8 +8,8 @@ namespace EmberStrike.Bench;
 /// Rides along through scene loads and asks for them on a schedule: the menu, then the first mission, then the
 /// next mission. Notes when each was asked for and when the frame after the loaded scene's first frame began, so
 /// the time covers the load, that first update and its drawing. With a menu wait the first mission is asked for
-/// once the menu has been up that long (a player needs a couple of clicks); without one, on frame
-/// <see cref="MissionAt"/>. Also keeps the longest menu frame before the request, from the second frame on.
+/// once the menu's first picture has been on screen that long (a player needs a couple of clicks); without one, on
+/// frame <see cref="MissionAt"/>. Also keeps the longest menu frame before the request, the first one left out.
 /// </summary>
 public sealed class LoadProbe : Component
 {
@@ -58,8 +58,9 @@ public sealed class LoadProbe : Component
     {
         Frame++;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (Frame == 0) _menuShown = now;
-        else if (Frame >= 2 && RequestFrame[0] < 0)
+        // The menu is built at the end of frame 0 and its first picture is up when frame 2 begins.
+        if (Frame == 2) _menuShown = now;
+        if (Frame >= 2 && RequestFrame[0] < 0)
             WorstMenuFrameMs = Math.Max(WorstMenuFrameMs, (now - _lastFrame) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         _lastFrame = now;
         if (_closing >= 0)
