@@ -38,11 +38,8 @@ public static class CodeWarmup
             void Work()
             {
                 for (int k; (k = Interlocked.Increment(ref next)) < types.Count;) Prepare(types[k]);
-                if (Interlocked.Decrement(ref running) == 0)
-                {
-                    _finished = true;
-                    Debug.Log($"Code warm-up: {Compiled} methods compiled ahead of first use.");
-                }
+                // No log line from here: the log's sinks belong to the main thread.
+                if (Interlocked.Decrement(ref running) == 0) _finished = true;
             }
             for (int i = 1; i < running; i++) Worker(i, Work);
             Work();
