@@ -222,20 +222,34 @@ internal sealed unsafe class GpuResources : IDisposable
             w /= 2;
             h /= 2;
         }
-        fixed (byte* p = pixels)
+        if (mips)
         {
-            if (g.Native.Id != 0 && g.Native.Width == w && g.Native.Height == h && g.Mipmapped == mips)
+            // The chain is filtered here rather than by the driver: the first mipmap generation on a software
+            // renderer costs tens of milliseconds, and a mission's first frame has a dozen textures to set up.
+            byte[] chain = MipLevels.Chain(pixels, w, h, out int levels);
+            if (g.Native.Id != 0) RL.Raylib.UnloadTexture(g.Native);
+            fixed (byte* p = chain)
             {
-                RL.Raylib.UpdateTexture(g.Native, p);
-            }
-            else
-            {
-                if (g.Native.Id != 0) RL.Raylib.UnloadTexture(g.Native);
-                uint id = RL.Rlgl.LoadTexture(p, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1);
-                g.Native = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                uint id = RL.Rlgl.LoadTexture(p, w, h, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+                g.Native = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             }
         }
-        if (mips) RL.Raylib.GenTextureMipmaps(ref g.Native);
+        else
+        {
+            fixed (byte* p = pixels)
+            {
+                if (g.Native.Id != 0 && g.Native.Width == w && g.Native.Height == h && !g.Mipmapped)
+                {
+                    RL.Raylib.UpdateTexture(g.Native, p);
+                }
+                else
+                {
+                    if (g.Native.Id != 0) RL.Raylib.UnloadTexture(g.Native);
+                    uint id = RL.Rlgl.LoadTexture(p, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1);
+                    g.Native = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+        }
         g.Mipmapped = mips;
         g.Filter = (FilterMode)(-1);
     }

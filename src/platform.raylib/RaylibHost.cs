@@ -152,6 +152,7 @@ public static class RaylibHost
                 ctx.Frame(dt);
                 long t1 = Stopwatch.GetTimestamp();
 
+                UploadAhead(gpu);
                 int rw = RL.Raylib.GetRenderWidth(), rh = RL.Raylib.GetRenderHeight();
                 RL.Raylib.BeginDrawing();
                 ctx.GetSystem<UISystem>().BuildDrawList(drawList, Screen.width, Screen.height);
@@ -196,6 +197,16 @@ public static class RaylibHost
             Screen.SetMonitorSize(0, 0);
         }
         return 0;
+    }
+
+    /// <summary>Milliseconds a frame may spend putting pictures painted ahead on the GPU.</summary>
+    public const double UploadAheadBudgetMs = 2.0;
+
+    private static void UploadAhead(GpuResources gpu)
+    {
+        if (TextureWarmup.Count == 0) return;
+        long end = Stopwatch.GetTimestamp() + (long)(UploadAheadBudgetMs * Stopwatch.Frequency / 1000.0);
+        while (Stopwatch.GetTimestamp() < end && TextureWarmup.TryTake(out var texture, out bool world)) gpu.Texture(texture, world);
     }
 
     /// <summary>Tells the engine the size of the monitor the window is on when that monitor changes; returns it.</summary>

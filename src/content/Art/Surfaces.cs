@@ -60,7 +60,8 @@ public static class Surfaces
         var painted = new Texture2D[kinds.Length];
         System.Threading.Tasks.Parallel.For(0, kinds.Length, i => painted[i] = Paint(kinds[i], size));
         lock (Pictures)
-            for (int i = 0; i < kinds.Length; i++) Pictures.TryAdd((kinds[i], size), painted[i]);
+            for (int i = 0; i < kinds.Length; i++)
+                if (Pictures.TryAdd((kinds[i], size), painted[i])) TextureWarmup.Enqueue(painted[i], world: true);
         Debug.Log($"Painted the surface pictures at {size} px in {clock.ElapsedMilliseconds} ms.");
     }
 

@@ -43,6 +43,7 @@ public static class MainMenuScene
         SceneKit.InterfaceCamera(MenuStyle.Background);
         var record = BuildRecord();
         EnsureSoundManager();
+        MissionWarmup.Begin();
         Surfaces.Prewarm();
         FirstPersonWeapons.FitInBackground();
         // The first-visit guide; it keeps itself across loads until the firing range has been entered.

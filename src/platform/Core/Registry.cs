@@ -4,8 +4,9 @@ namespace EmberStrike.Engine;
 internal sealed class Registry
 {
     private readonly List<GameObject> _all = new(1024);
+    private int _holes;
 
-    public int Count => _all.Count;
+    public int Count => _all.Count - _holes;
 
     public void Add(GameObject go)
     {
@@ -17,10 +18,35 @@ internal sealed class Registry
     {
         int i = go.RegistryIndex;
         if (i < 0) return;
-        // Keep creation order: lookups return the first-made match, as scene authors expect.
-        _all.RemoveAt(i);
-        for (int k = i; k < _all.Count; k++) _all[k].RegistryIndex = k;
+        // A scene's objects go all at once: each leaves a hole, and the next lookup closes them all up in one
+        // pass instead of every removal shifting everything behind it.
+        _all[i] = null!;
+        _holes++;
         go.RegistryIndex = -1;
+    }
+
+    /// <summary>The objects in creation order (lookups return the first-made match, as scene authors expect).</summary>
+    private List<GameObject> Live
+    {
+        get
+        {
+            if (_holes > 0) Compact();
+            return _all;
+        }
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var go = _all[i];
+            if (go is null) continue;
+            go.RegistryIndex = kept;
+            _all[kept++] = go;
+        }
+        _all.RemoveRange(kept, _all.Count - kept);
+        _holes = 0;
     }
 
     private static bool Visible(GameObject go, bool includeInactive) =>
@@ -28,7 +54,7 @@ internal sealed class Registry
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var go in _all)
+        foreach (var go in Live)
         {
             if (!Visible(go, includeInactive)) continue;
             foreach (var c in go.Components)
@@ -40,7 +66,7 @@ internal sealed class Registry
     public T[] FindAll<T>(bool includeInactive) where T : class
     {
         var result = Scratch<T>.Begin();
-        foreach (var go in _all)
+        foreach (var go in Live)
         {
             if (!Visible(go, includeInactive)) continue;
             foreach (var c in go.Components)
@@ -54,13 +80,13 @@ internal sealed class Registry
         int slash = nameOrPath.IndexOf('/');
         if (slash < 0)
         {
-            foreach (var go in _all)
+            foreach (var go in Live)
                 if (go.name == nameOrPath && Visible(go, false)) return go;
             return null;
         }
         string rootName = nameOrPath[..slash];
         string rest = nameOrPath[(slash + 1)..];
-        foreach (var go in _all)
+        foreach (var go in Live)
         {
             if (go.name != rootName || !Visible(go, false)) continue;
             var t = go.transform.Find(rest);
@@ -71,7 +97,7 @@ internal sealed class Registry
 
     public GameObject? FindByTag(string tag)
     {
-        foreach (var go in _all)
+        foreach (var go in Live)
             if (go.tag == tag && Visible(go, false)) return go;
         return null;
     }
@@ -79,12 +105,16 @@ internal sealed class Registry
     public GameObject[] FindAllByTag(string tag)
     {
         var result = Scratch<GameObject>.Begin();
-        foreach (var go in _all)
+        foreach (var go in Live)
             if (go.tag == tag && Visible(go, false)) result.Add(go);
         return Scratch<GameObject>.ToArray(result);
     }
 
-    public IReadOnlyList<GameObject> All => _all;
+    public IReadOnlyList<GameObject> All => Live;
 
-    public void Clear() => _all.Clear();
+    public void Clear()
+    {
+        _all.Clear();
+        _holes = 0;
+    }
 }

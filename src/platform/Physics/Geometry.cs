@@ -6,6 +6,8 @@ namespace EmberStrike.Engine;
 internal static class Geometry
 {
     /// <summary>Slab test; an origin inside the box reports distance 0.</summary>
+    // Optimised from the first call: the contact shading of a mission's first frame runs it millions of times.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static bool RayAabb(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float tMax, out float t)
     {
         float near = 0f, far = tMax;

@@ -53,28 +53,45 @@ public static class AmbientOcclusion
         }
 
         var verts = merged.vertices;
-        var norms = merged.normals;
-        var src = merged.colors;
+        var norms = merged.HasNormals ? merged.normals : null;
         var cols = new Color[verts.Length];
-        for (int i = 0; i < verts.Length; i++)
-        {
-            var c = merged.HasColors ? src[i] : Color.white;
-            float shade = 1f - Strength * Occlusion(verts[i], merged.HasNormals ? norms[i] : Vector3.UnitY, near);
-            cols[i] = new Color(c.r * shade, c.g * shade, c.b * shade, c.a);
-        }
+        var boxes = near.ToArray();
+        Shade(verts, norms, merged.HasColors ? merged.colors : null, boxes, cols);
         var mesh = new Mesh(merged.name);
-        mesh.Set(verts, merged.triangles, merged.HasNormals ? norms : null, cols, merged.HasUv ? merged.uv : null);
+        mesh.Set(verts, merged.triangles, norms, cols, merged.HasUv ? merged.uv : null);
         mesh.MarkShared();
         lock (Gate)
         {
             if (!Cache.TryGetValue(key, out var bucket)) Cache[key] = bucket = new List<Baked>(1);
-            bucket.Add(new Baked { Source = merged, Near = near.ToArray(), Mesh = mesh });
+            bucket.Add(new Baked { Source = merged, Near = boxes, Mesh = mesh });
         }
         return mesh;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void Shade(Vector3[] verts, Vector3[]? norms, Color[]? src, Bounds[] boxes, Color[] cols)
+    {
+        var reachable = new Bounds[boxes.Length];
+        // A ray leaves 3 cm off the surface and runs Reach: a box farther than that from the corner cannot shade it,
+        // and most of a level's boxes are, so each corner tests only the few beside it.
+        const float Around = (Reach + 0.03f) * (Reach + 0.03f);
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var p = verts[i];
+            int n = 0;
+            for (int b = 0; b < boxes.Length; b++)
+                if (SqrDistance(p, boxes[b]) <= Around) reachable[n++] = boxes[b];
+            var c = src != null ? src[i] : Color.white;
+            float shade = 1f - Strength * Occlusion(p, norms != null ? norms[i] : Vector3.UnitY, reachable.AsSpan(0, n));
+            cols[i] = new Color(c.r * shade, c.g * shade, c.b * shade, c.a);
+        }
+    }
+
     /// <summary>0 open … 1 enclosed: five rays over the hemisphere of <paramref name="normal"/>, nearer hits counting more.</summary>
-    public static float Occlusion(Vector3 p, Vector3 normal, IReadOnlyList<Bounds> boxes)
+    // Optimised from the first call: a mission's first frame shades every corner of the level, millions of rays,
+    // long before start-up code would have been recompiled for speed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public static float Occlusion(Vector3 p, Vector3 normal, ReadOnlySpan<Bounds> boxes)
     {
         Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
         Vector3 t = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
@@ -88,15 +105,22 @@ public static class AmbientOcclusion
         return sum / 5f;
     }
 
-    private static float Hit(Vector3 o, Vector3 d, IReadOnlyList<Bounds> boxes)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static float Hit(Vector3 o, Vector3 d, ReadOnlySpan<Bounds> boxes)
     {
         d = Vector3.Normalize(d);
         float best = Reach;
-        for (int i = 0; i < boxes.Count; i++)
+        for (int i = 0; i < boxes.Length; i++)
         {
             var bx = boxes[i];
             if (Geometry.RayAabb(o, d, bx.min, bx.max, Reach, out float at) && at < best) best = at;
         }
         return best >= Reach ? 0f : 1f - best / Reach;
+    }
+
+    private static float SqrDistance(Vector3 p, in Bounds box)
+    {
+        var d = Vector3.Max(Vector3.Max(box.min - p, p - box.max), Vector3.Zero);
+        return d.LengthSquared();
     }
 }

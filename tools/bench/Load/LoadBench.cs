@@ -18,9 +18,13 @@ public static class LoadBench
     {
         var inv = CultureInfo.InvariantCulture;
         var size = WindowedOptions.Parse(args);
-        if (!Passes(runs, null, "load_headless", inv)) return 1;
+        string wait = "--menu-wait " + MenuWait(args).ToString(inv);
+        Console.WriteLine(MenuWait(args) > 0
+            ? string.Format(inv, "load: the first mission is asked for once the menu has been up {0} s (--menu-wait 0: on its frame {1})", MenuWait(args), LoadProbe.MissionAt)
+            : string.Format(inv, "load: zero wait, the first mission is asked for on the menu's frame {0}", LoadProbe.MissionAt));
+        if (!Passes(runs, wait, "load_headless", inv)) return 1;
         bool display = RaylibHost.DisplayAvailable();
-        if (display && !Passes(runs, $"--windowed --size {size.Width}x{size.Height}", "load_windowed", inv)) return 1;
+        if (display && !Passes(runs, $"{wait} --windowed --size {size.Width}x{size.Height}", "load_windowed", inv)) return 1;
 
         string? app = FindApp(args);
         if (app == null)
@@ -43,12 +47,12 @@ public static class LoadBench
     }
 
     /// <summary>Runs the passes, each in its own process, and prints both loads' medians; false if one failed.</summary>
-    private static bool Passes(int runs, string? windowed, string label, IFormatProvider inv)
+    private static bool Passes(int runs, string passArgs, string label, IFormatProvider inv)
     {
-        var ms = new[] { new List<double>(), new List<double>() };
+        var ms = new[] { new List<double>(), new List<double>(), new List<double>() };
         for (int r = 0; r < runs; r++)
         {
-            var (pass, failure) = InProcess(windowed);
+            var (pass, failure) = InProcess(passArgs);
             if (pass == null)
             {
                 Console.WriteLine("load: " + failure);
@@ -56,6 +60,7 @@ public static class LoadBench
             }
             ms[0].Add(pass[0]);
             ms[1].Add(pass[1]);
+            ms[2].Add(pass[2]);
         }
         Report(label, ms, runs, inv);
         return true;
@@ -65,6 +70,7 @@ public static class LoadBench
     {
         Console.WriteLine(string.Format(inv, "{0}_menu_to_mission_ms {1:F1}  ({2} runs: {3})", label, HeadlessBench.Median(ms[0]), runs, Join(ms[0], inv)));
         Console.WriteLine(string.Format(inv, "{0}_mission_to_next_ms {1:F1}  ({2} runs: {3})", label, HeadlessBench.Median(ms[1]), runs, Join(ms[1], inv)));
+        Console.WriteLine(string.Format(inv, "{0}_worst_menu_frame_ms {1:F1}  (longest menu frame before the request, the first left out; {2} runs: {3})", label, HeadlessBench.Median(ms[2]), runs, Join(ms[2], inv)));
     }
 
     private static string Join(List<double> values, IFormatProvider inv) => string.Join(", ", values.ConvertAll(v => v.ToString("F1", inv)));
@@ -76,6 +82,7 @@ public static class LoadBench
     public static int Pass(string[] args)
     {
         bool windowed = Array.IndexOf(args, "--windowed") >= 0;
+        double wait = MenuWait(args);
         var size = WindowedOptions.Parse(args);
         var ctx = EngineContext.Reset(42);
         Debug.SetSinks();
@@ -86,10 +93,11 @@ public static class LoadBench
             GameScenes.EnsureProfile();
             SceneManager.LoadScene(SceneNames.MainMenu);
             probe = new GameObject("BenchLoadProbe").AddComponent<LoadProbe>();
+            probe.MenuWaitSeconds = wait;
             if (windowed)
-                RaylibHost.Run(ctx, new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = LoadProbe.Length, Width = size.Width, Height = size.Height });
+                RaylibHost.Run(ctx, new WindowOptions { Title = "Ember Strike bench", VSync = false, StopAfterFrames = 100_000, Width = size.Width, Height = size.Height });
             else
-                for (int i = 0; i < LoadProbe.Length; i++) ctx.Frame(1 / 60.0);
+                RunHeadless(ctx, probe);
         }
         finally
         {
@@ -103,25 +111,58 @@ public static class LoadBench
                 return 1;
             }
         double Ms(int k) => (probe.Done[k] - probe.Asked[k]) * 1000.0 / Stopwatch.Frequency;
-        Console.WriteLine(string.Format(inv, "load-pass {0:F2} {1:F2}", Ms(0), Ms(1)));
+        Console.WriteLine(string.Format(inv, "load-pass {0:F2} {1:F2} {2:F2}", Ms(0), Ms(1), probe.WorstMenuFrameMs));
         return 0;
     }
 
+    /// <summary>
+    /// Headless frames until the probe is done. While the menu waits they are paced at 60 per second, as a
+    /// window would show them, so what the menu starts in the background gets the time a player gives it; the
+    /// longest menu frame is the engine's own work, not the pacing.
+    /// </summary>
+    private static void RunHeadless(EngineContext ctx, LoadProbe probe)
+    {
+        long period = Stopwatch.Frequency / 60;
+        long next = Stopwatch.GetTimestamp();
+        double worstWork = 0;
+        for (int frame = 0; !probe.Finished && frame < 100_000; frame++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            ctx.Frame(1 / 60.0);
+            long t1 = Stopwatch.GetTimestamp();
+            if (probe.RequestFrame[0] >= 0 || probe.MenuWaitSeconds <= 0) continue;
+            if (frame >= 2) worstWork = Math.Max(worstWork, (t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            next += period;
+            long left = next - Stopwatch.GetTimestamp();
+            if (left > 0) Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        }
+        if (probe.MenuWaitSeconds > 0) probe.WorstMenuFrameMs = worstWork;
+    }
+
+    /// <summary>Seconds the menu is up before the first mission is asked for (--menu-wait S, default 1).</summary>
+    public static double MenuWait(string[] args)
+    {
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--menu-wait" && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0) return s;
+        return 1.0;
+    }
+
     /// <summary>Runs one pass in a fresh process (cold, as a player meets it).</summary>
-    private static (double[]?, string?) InProcess(string? windowed)
+    private static (double[]?, string?) InProcess(string passArgs)
     {
         string self = Environment.ProcessPath ?? "ember-strike-bench";
-        var psi = new ProcessStartInfo(self, "load-pass " + windowed) { RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(self, "load-pass " + passArgs) { RedirectStandardOutput = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         foreach (var line in output.Split('\n'))
         {
             var parts = line.Trim().Split(' ');
-            if (parts.Length == 3 && parts[0] == "load-pass" &&
+            if (parts.Length == 4 && parts[0] == "load-pass" &&
                 double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double a) &&
-                double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double b))
-                return (new[] { a, b }, null);
+                double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double b) &&
+                double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double c))
+                return (new[] { a, b, c }, null);
         }
         return (null, output.Trim().Length > 0 ? output.Trim().Split('\n')[^1] : "the load pass printed nothing");
     }
