@@ -5,7 +5,8 @@ namespace EmberStrike.Engine;
 
 /// <summary>
 /// Plays a timed input script, for tests and <c>--input FILE</c> runs. One command per line, times in
-/// seconds of real time, so a script keeps running while the game is frozen at time scale 0:
+/// seconds of the game's unscaled clock (the clock screenshots and <c>--seconds</c> keep), so a script keeps
+/// running while the game is frozen at time scale 0 and stays in step with them on a busy machine:
 /// <code>
 /// 0.5 press Fire1          named button held until released
 /// 0.9 release Fire1
@@ -101,7 +102,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         Push(time.ToString("R", CultureInfo.InvariantCulture) + " " + command);
 
     /// <summary>Adds a command to play at the next poll.</summary>
-    public void PushNow(string command) => Push(Time.realtimeSinceStartupAsDouble, command);
+    public void PushNow(string command) => Push(Time.unscaledTimeAsDouble, command);
 
     private void Insert(ScriptCommand c)
     {
@@ -118,7 +119,7 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void Poll(InputFrame frame)
     {
-        double now = Time.realtimeSinceStartupAsDouble;
+        double now = Time.unscaledTimeAsDouble;
         _changedNames.Clear();
         Array.Clear(_keyChanged);
         _mouseChanged = false;
