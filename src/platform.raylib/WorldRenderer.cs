@@ -18,6 +18,52 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public RL.Shader Shader;
         public int LightDir, LightColor, AmbientSky, AmbientGround, PointPos, PointColor, FogParams, FogColor, FogHeight, Emission, Unlit, Mvp;
         public int LightVP, ShadowParams, ShadowOffset;
+
+        // What each uniform was last sent (by slot), so a camera or draw that changes nothing sends nothing.
+        private readonly Vector4[] _sent = new Vector4[Slots];
+        private readonly bool[] _known = new bool[Slots];
+        private Matrix4x4 _sentLightVP;
+        private bool _knownLightVP;
+
+        public const int SlotLightDir = 0, SlotLightColor = 1, SlotAmbientSky = 2, SlotAmbientGround = 3, SlotPointPos = 4,
+            SlotPointColor = 5, SlotFogParams = 6, SlotFogHeight = 7, SlotFogColor = 8, SlotEmission = 9, SlotUnlit = 10,
+            SlotShadowParams = 11, SlotShadowOffset = 12, Slots = 13;
+
+        private bool Changed(int slot, Vector4 v)
+        {
+            if (_known[slot] && _sent[slot] == v) return false;
+            _known[slot] = true;
+            _sent[slot] = v;
+            return true;
+        }
+
+        public void Send(int slot, int location, float value)
+        {
+            if (Changed(slot, new Vector4(value, 0f, 0f, 0f))) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Float);
+        }
+
+        public void Send(int slot, int location, Vector2 value)
+        {
+            if (Changed(slot, new Vector4(value, 0f, 0f))) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Vec2);
+        }
+
+        public void Send(int slot, int location, Vector3 value)
+        {
+            if (Changed(slot, new Vector4(value, 0f))) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Vec3);
+        }
+
+        public void Send(int slot, int location, Vector4 value)
+        {
+            if (Changed(slot, value)) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Vec4);
+        }
+
+        public void SendLightVP(Matrix4x4 viewProj)
+        {
+            if (_knownLightVP && _sentLightVP == viewProj) return;
+            _knownLightVP = true;
+            _sentLightVP = viewProj;
+            RL.Raylib.SetShaderValueMatrix(Shader, LightVP, Matrix4x4.Transpose(viewProj));
+        }
     }
 
     /// <summary>A small moving mesh waiting for the frame's batch upload.</summary>
@@ -84,8 +130,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private LitShader _meshShader = null!, _batchShader = null!;
     private Vector3 _camPos, _camRight, _camUp;
     private int _mask;
-    private Vector3 _lastEmission = new(-1f);
-    private float _lastUnlit = -1f;
 
     private readonly RL.Shader _skyShader;
     private readonly RL.Shader _depthShader;
@@ -258,7 +302,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _batchShader = _shaders[perPixel ? 2 : 0];
         SetFrameUniforms(_meshShader, cam);
         SetFrameUniforms(_batchShader, cam);
-        SetSurface(_meshShader, Vector3.Zero, false, force: true);
+        SetSurface(_meshShader, Vector3.Zero, false);
         if (_shadowReady)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -551,23 +595,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (QualitySettings.fogQuality >= 2) fogHeight = new Vector2(RenderSettings.fogGroundHeight, RenderSettings.fogGroundThickness);
         }
         FindPointLight(cam.transform.position, out var pointPos, out var pointColor);
-        var shader = s.Shader;
-        RL.Raylib.SetShaderValue(shader, s.LightDir, dir, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.LightColor, lightColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.AmbientSky, sky, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.AmbientGround, ground, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.PointPos, pointPos, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, s.PointColor, pointColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.FogParams, fog, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, s.FogHeight, fogHeight, RL.ShaderUniformDataType.Vec2);
-        RL.Raylib.SetShaderValue(shader, s.FogColor, ToVec3(RenderSettings.fogColor), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.Unlit, 0f, RL.ShaderUniformDataType.Float);
+        s.Send(LitShader.SlotLightDir, s.LightDir, dir);
+        s.Send(LitShader.SlotLightColor, s.LightColor, lightColor);
+        s.Send(LitShader.SlotAmbientSky, s.AmbientSky, sky);
+        s.Send(LitShader.SlotAmbientGround, s.AmbientGround, ground);
+        s.Send(LitShader.SlotPointPos, s.PointPos, pointPos);
+        s.Send(LitShader.SlotPointColor, s.PointColor, pointColor);
+        s.Send(LitShader.SlotFogParams, s.FogParams, fog);
+        s.Send(LitShader.SlotFogHeight, s.FogHeight, fogHeight);
+        s.Send(LitShader.SlotFogColor, s.FogColor, ToVec3(RenderSettings.fogColor));
+        s.Send(LitShader.SlotEmission, s.Emission, Vector3.Zero);
+        s.Send(LitShader.SlotUnlit, s.Unlit, 0f);
         var shadow = _shadowReady ? _shadowParams : Vector4.Zero;
         DrawRecording.Current?.FrameUniforms(dir, lightColor, sky, ground, pointPos, pointColor, fog, fogHeight, ToVec3(RenderSettings.fogColor), shadow, _shadowOffset, _lightViewProj);
-        RL.Raylib.SetShaderValue(shader, s.ShadowParams, shadow, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, s.ShadowOffset, _shadowOffset, RL.ShaderUniformDataType.Float);
-        if (_shadowReady) RL.Raylib.SetShaderValueMatrix(shader, s.LightVP, Matrix4x4.Transpose(_lightViewProj));
+        s.Send(LitShader.SlotShadowParams, s.ShadowParams, shadow);
+        s.Send(LitShader.SlotShadowOffset, s.ShadowOffset, _shadowOffset);
+        if (_shadowReady) s.SendLightVP(_lightViewProj);
     }
 
     /// <summary>
@@ -594,19 +637,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void SetSurface(LitShader s, Vector3 emission, bool unlit, bool force = false)
+    private static void SetSurface(LitShader s, Vector3 emission, bool unlit)
     {
-        float u = unlit ? 1f : 0f;
-        if (force || emission != _lastEmission)
-        {
-            RL.Raylib.SetShaderValue(s.Shader, s.Emission, emission, RL.ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
-        }
-        if (force || u != _lastUnlit)
-        {
-            RL.Raylib.SetShaderValue(s.Shader, s.Unlit, u, RL.ShaderUniformDataType.Float);
-            _lastUnlit = u;
-        }
+        s.Send(LitShader.SlotEmission, s.Emission, emission);
+        s.Send(LitShader.SlotUnlit, s.Unlit, unlit ? 1f : 0f);
     }
 
     private void DrawStatic(StaticBatch b)
