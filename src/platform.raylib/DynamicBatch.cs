@@ -85,6 +85,27 @@ internal sealed unsafe class DynamicBatch : IDisposable
         return start;
     }
 
+    /// <summary>
+    /// Writes an unlit quad p0 p1 p2 p3 as the two triangles (p0 p1 p2, p0 p2 p3) the immediate batch would
+    /// make of it; the first two corners take <paramref name="near"/>, the last two <paramref name="far"/>.
+    /// Returns where it starts.
+    /// </summary>
+    public int AppendQuad(in Vector3 p0, in Vector3 p1, in Vector3 p2, in Vector3 p3, Color near, Color far)
+    {
+        int start = Count;
+        Reserve(start + 6);
+        uint a = Pack(near), b = Pack(far);
+        Vertex* v = _data + start;
+        v[0] = new Vertex { Position = p0, Uv = new Vector2(0f, 1f), Color = a };
+        v[1] = new Vertex { Position = p1, Uv = new Vector2(0f, 0f), Color = a };
+        v[2] = new Vertex { Position = p2, Uv = new Vector2(1f, 0f), Color = b };
+        v[3] = v[0];
+        v[4] = v[2];
+        v[5] = new Vertex { Position = p3, Uv = new Vector2(1f, 1f), Color = b };
+        Count = start + 6;
+        return start;
+    }
+
     /// <summary>Sends everything written this frame to the GPU in one upload.</summary>
     public void Upload()
     {

@@ -90,6 +90,8 @@ public static class RaylibHost
         int appliedQuality = QualitySettings.version;
         bool focused = RL.Raylib.IsWindowFocused();
         var stats = new FrameStats();
+        var monitorWatch = new MonitorWatch();
+        monitorWatch.Due(0.0);
         LastRunStats = stats;
 
         var clock = Stopwatch.StartNew();
@@ -107,11 +109,14 @@ public static class RaylibHost
                 last = now;
 
                 HandleHotkeys(shots, shotDir);
-                monitor = ReportMonitor(monitor);
+                if (monitorWatch.Due(now)) monitor = ReportMonitor(monitor);
+                var modeBefore = appliedMode;
                 appliedMode = ApplyMode(appliedMode);
+                if (appliedMode != modeBefore) monitorWatch.Invalidate();
                 if (Screen.resolutionRequestVersion != appliedResolution)
                 {
                     appliedResolution = Screen.resolutionRequestVersion;
+                    monitorWatch.Invalidate();
                     if (appliedMode == FullScreenMode.Windowed && Screen.requestedWidth > 0)
                         FitToMonitor(Screen.requestedWidth, Screen.requestedHeight);
                 }
@@ -140,6 +145,7 @@ public static class RaylibHost
                         Debug.Log("Multisampling changes take effect the next time the game starts.");
                 }
 
+                if (RL.Raylib.IsWindowResized()) monitorWatch.Invalidate();
                 Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
                 bool f = RL.Raylib.IsWindowFocused();
                 if (f != focused)

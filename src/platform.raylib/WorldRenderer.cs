@@ -18,6 +18,52 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public RL.Shader Shader;
         public int LightDir, LightColor, AmbientSky, AmbientGround, PointPos, PointColor, FogParams, FogColor, FogHeight, Emission, Unlit, Mvp;
         public int LightVP, ShadowParams, ShadowOffset;
+
+        // What each uniform was last sent (by slot), so a camera or draw that changes nothing sends nothing.
+        private readonly Vector4[] _sent = new Vector4[Slots];
+        private readonly bool[] _known = new bool[Slots];
+        private Matrix4x4 _sentLightVP;
+        private bool _knownLightVP;
+
+        public const int SlotLightDir = 0, SlotLightColor = 1, SlotAmbientSky = 2, SlotAmbientGround = 3, SlotPointPos = 4,
+            SlotPointColor = 5, SlotFogParams = 6, SlotFogHeight = 7, SlotFogColor = 8, SlotEmission = 9, SlotUnlit = 10,
+            SlotShadowParams = 11, SlotShadowOffset = 12, Slots = 13;
+
+        private bool Changed(int slot, Vector4 v)
+        {
+            if (_known[slot] && _sent[slot] == v) return false;
+            _known[slot] = true;
+            _sent[slot] = v;
+            return true;
+        }
+
+        public void Send(int slot, int location, float value)
+        {
+            if (Changed(slot, new Vector4(value, 0f, 0f, 0f))) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Float);
+        }
+
+        public void Send(int slot, int location, Vector2 value)
+        {
+            if (Changed(slot, new Vector4(value, 0f, 0f))) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Vec2);
+        }
+
+        public void Send(int slot, int location, Vector3 value)
+        {
+            if (Changed(slot, new Vector4(value, 0f))) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Vec3);
+        }
+
+        public void Send(int slot, int location, Vector4 value)
+        {
+            if (Changed(slot, value)) RL.Raylib.SetShaderValue(Shader, location, value, RL.ShaderUniformDataType.Vec4);
+        }
+
+        public void SendLightVP(Matrix4x4 viewProj)
+        {
+            if (_knownLightVP && _sentLightVP == viewProj) return;
+            _knownLightVP = true;
+            _sentLightVP = viewProj;
+            RL.Raylib.SetShaderValueMatrix(Shader, LightVP, Matrix4x4.Transpose(viewProj));
+        }
     }
 
     /// <summary>A small moving mesh waiting for the frame's batch upload.</summary>
@@ -52,6 +98,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public bool Transparent;
     }
 
+    /// <summary>A run of effect quads sharing a texture and a blend mode.</summary>
+    private struct EffectRun
+    {
+        public int First, Count;
+        public uint Texture;
+        public bool Additive;
+    }
+
     private readonly GpuResources _gpu;
     private readonly LitShader[] _shaders = new LitShader[4];
     private RL.Material _material;
@@ -60,6 +114,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<StaticBatch> _statics = new();
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly DynamicBatch _batch = new();
+    // Particles and line strips: one upload per camera, one draw per run of the same texture and blend.
+    private readonly DynamicBatch _effects = new();
+    private EffectRun[] _effectRuns = new EffectRun[32];
+    private int _effectRunCount;
     private BatchItem[] _items = new BatchItem[256];
     private int _itemCount;
     private BatchRun[] _runs = new BatchRun[64];
@@ -72,8 +130,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private LitShader _meshShader = null!, _batchShader = null!;
     private Vector3 _camPos, _camRight, _camUp;
     private int _mask;
-    private Vector3 _lastEmission = new(-1f);
-    private float _lastUnlit = -1f;
 
     private readonly RL.Shader _skyShader;
     private readonly RL.Shader _depthShader;
@@ -246,7 +302,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _batchShader = _shaders[perPixel ? 2 : 0];
         SetFrameUniforms(_meshShader, cam);
         SetFrameUniforms(_batchShader, cam);
-        SetSurface(_meshShader, Vector3.Zero, false, force: true);
+        SetSurface(_meshShader, Vector3.Zero, false);
         if (_shadowReady)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -284,9 +340,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         // Camera-facing quads and strips have no meaningful winding.
         Rlgl.DisableBackfaceCulling();
-        DrawParticles(rs);
-        DrawLines(rs);
-        Rlgl.DrawRenderBatchActive();
+        _effects.Begin();
+        _effectRunCount = 0;
+        CollectParticles(rs);
+        CollectLines(rs);
+        DrawEffects();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
@@ -537,23 +595,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (QualitySettings.fogQuality >= 2) fogHeight = new Vector2(RenderSettings.fogGroundHeight, RenderSettings.fogGroundThickness);
         }
         FindPointLight(cam.transform.position, out var pointPos, out var pointColor);
-        var shader = s.Shader;
-        RL.Raylib.SetShaderValue(shader, s.LightDir, dir, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.LightColor, lightColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.AmbientSky, sky, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.AmbientGround, ground, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.PointPos, pointPos, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, s.PointColor, pointColor, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.FogParams, fog, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, s.FogHeight, fogHeight, RL.ShaderUniformDataType.Vec2);
-        RL.Raylib.SetShaderValue(shader, s.FogColor, ToVec3(RenderSettings.fogColor), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.Emission, Vector3.Zero, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, s.Unlit, 0f, RL.ShaderUniformDataType.Float);
+        s.Send(LitShader.SlotLightDir, s.LightDir, dir);
+        s.Send(LitShader.SlotLightColor, s.LightColor, lightColor);
+        s.Send(LitShader.SlotAmbientSky, s.AmbientSky, sky);
+        s.Send(LitShader.SlotAmbientGround, s.AmbientGround, ground);
+        s.Send(LitShader.SlotPointPos, s.PointPos, pointPos);
+        s.Send(LitShader.SlotPointColor, s.PointColor, pointColor);
+        s.Send(LitShader.SlotFogParams, s.FogParams, fog);
+        s.Send(LitShader.SlotFogHeight, s.FogHeight, fogHeight);
+        s.Send(LitShader.SlotFogColor, s.FogColor, ToVec3(RenderSettings.fogColor));
+        s.Send(LitShader.SlotEmission, s.Emission, Vector3.Zero);
+        s.Send(LitShader.SlotUnlit, s.Unlit, 0f);
         var shadow = _shadowReady ? _shadowParams : Vector4.Zero;
         DrawRecording.Current?.FrameUniforms(dir, lightColor, sky, ground, pointPos, pointColor, fog, fogHeight, ToVec3(RenderSettings.fogColor), shadow, _shadowOffset, _lightViewProj);
-        RL.Raylib.SetShaderValue(shader, s.ShadowParams, shadow, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, s.ShadowOffset, _shadowOffset, RL.ShaderUniformDataType.Float);
-        if (_shadowReady) RL.Raylib.SetShaderValueMatrix(shader, s.LightVP, Matrix4x4.Transpose(_lightViewProj));
+        s.Send(LitShader.SlotShadowParams, s.ShadowParams, shadow);
+        s.Send(LitShader.SlotShadowOffset, s.ShadowOffset, _shadowOffset);
+        if (_shadowReady) s.SendLightVP(_lightViewProj);
     }
 
     /// <summary>
@@ -580,19 +637,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void SetSurface(LitShader s, Vector3 emission, bool unlit, bool force = false)
+    private static void SetSurface(LitShader s, Vector3 emission, bool unlit)
     {
-        float u = unlit ? 1f : 0f;
-        if (force || emission != _lastEmission)
-        {
-            RL.Raylib.SetShaderValue(s.Shader, s.Emission, emission, RL.ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
-        }
-        if (force || u != _lastUnlit)
-        {
-            RL.Raylib.SetShaderValue(s.Shader, s.Unlit, u, RL.ShaderUniformDataType.Float);
-            _lastUnlit = u;
-        }
+        s.Send(LitShader.SlotEmission, s.Emission, emission);
+        s.Send(LitShader.SlotUnlit, s.Unlit, unlit ? 1f : 0f);
     }
 
     private void DrawStatic(StaticBatch b)
@@ -728,55 +776,78 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>A texture as world surfaces sample it.</summary>
     private RL.Texture2D WorldTexture(Engine.Texture2D tex) => _gpu.Texture(tex, true);
 
-    private void DrawParticles(RenderSystem rs)
+    /// <summary>Every live particle of the camera's layers as a camera-facing quad, in system order.</summary>
+    private void CollectParticles(RenderSystem rs)
     {
         var systems = rs.ParticleSystems;
-        bool additive = false;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
             var parts = ps.particles;
             if (parts.Length == 0 || (_mask & (1 << ps.gameObject.layer)) == 0) continue;
-            if (ps.additive != additive)
-            {
-                additive = ps.additive;
-                Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-            }
+            bool additive = ps.additive;
             bool world = ps.simulationSpace == ParticleSystemSimulationSpace.World;
             Matrix4x4 toWorld = world ? Matrix4x4.Identity : ps.simulationToWorld;
             var mat = ps.material;
             Color tint = mat?.color ?? Color.white;
-            bool textured = mat?.mainTexture is not null;
-            Rlgl.SetTexture(textured ? _gpu.Texture(mat!.mainTexture!).Id : _white.Id);
+            uint texture = mat?.mainTexture is { } tex ? _gpu.Texture(tex).Id : _white.Id;
             for (int i = 0; i < parts.Length; i++)
             {
                 ps.Evaluate(parts[i], out var c, out float size);
                 Vector3 p = world ? parts[i].position : Vector3.Transform(parts[i].position, toWorld);
                 Vector3 u = _camUp * (size * 0.5f), v = _camRight * (size * 0.5f);
                 c *= tint;
-                DrawRecording.Current?.Quad3D(p - u - v, p + u - v, p + u + v, p - u + v, c, c, mat?.mainTexture, additive);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(RL.DrawMode.Quads);
-                Rlgl.Normal3f(0f, 0f, 0f);
-                Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
-                Corner(p - u - v, 0f, 1f);
-                Corner(p + u - v, 0f, 0f);
-                Corner(p + u + v, 1f, 0f);
-                Corner(p - u + v, 1f, 1f);
-                Rlgl.End();
+                Vector3 p0 = p - u - v, p1 = p + u - v, p2 = p + u + v, p3 = p - u + v;
+                DrawRecording.Current?.Quad3D(p0, p1, p2, p3, c, c, mat?.mainTexture, additive);
+                AddEffect(_effects.AppendQuad(p0, p1, p2, p3, c, c), texture, additive);
             }
-            if (textured) Rlgl.SetTexture(0u);
+        }
+    }
+
+    /// <summary>Counts a quad just written into the current run, or starts a run where the texture or blend changes.</summary>
+    private void AddEffect(int first, uint texture, bool additive)
+    {
+        if (_effectRunCount > 0)
+        {
+            ref var last = ref _effectRuns[_effectRunCount - 1];
+            if (last.Texture == texture && last.Additive == additive)
+            {
+                last.Count += 6;
+                return;
+            }
+        }
+        if (_effectRunCount == _effectRuns.Length) Array.Resize(ref _effectRuns, _effectRuns.Length * 2);
+        _effectRuns[_effectRunCount++] = new EffectRun { First = first, Count = 6, Texture = texture, Additive = additive };
+    }
+
+    /// <summary>Uploads the camera's effect quads once and draws them run by run, switching blend only between runs.</summary>
+    private void DrawEffects()
+    {
+        if (_effectRunCount == 0) return;
+        _effects.Upload();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_batchShader.Shader.Id);
+        Rlgl.SetUniformMatrix(_batchShader.Mvp, RL.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        bool additive = false;
+        for (int i = 0; i < _effectRunCount; i++)
+        {
+            ref var run = ref _effectRuns[i];
+            if (run.Additive != additive)
+            {
+                additive = run.Additive;
+                Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            }
+            Rlgl.EnableTexture(run.Texture);
+            _effects.Draw(run.First, run.Count);
         }
         if (additive) Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void DrawLines(RenderSystem rs)
+    /// <summary>Every line strip of the camera's layers as quads facing the camera, segment by segment.</summary>
+    private void CollectLines(RenderSystem rs)
     {
         var lines = rs.Lines;
         for (int l = 0; l < lines.Count; l++)
@@ -789,11 +860,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Matrix4x4 toWorld = local ? lr.transform.localToWorldMatrix : Matrix4x4.Identity;
             int segments = lr.loop ? count : count - 1;
             var mat = lr.sharedMaterial;
-            bool textured = mat?.mainTexture is not null;
-            Rlgl.SetTexture(textured ? _gpu.Texture(mat!.mainTexture!).Id : _white.Id);
-            Rlgl.CheckRenderBatchLimit(segments * 4);
-            Rlgl.Begin(RL.DrawMode.Quads);
-            Rlgl.Normal3f(0f, 0f, 0f);
+            uint texture = mat?.mainTexture is { } tex ? _gpu.Texture(tex).Id : _white.Id;
             for (int s = 0; s < segments; s++)
             {
                 Vector3 a = pts[s], b = pts[(s + 1) % count];
@@ -808,21 +875,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Vector3 side = Vector3.Cross(b - a, _camPos - (a + b) * 0.5f);
                 side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : _camUp;
                 Vector3 s0 = side * (w0 * 0.5f), s1 = side * (w1 * 0.5f);
-                DrawRecording.Current?.Quad3D(a - s0, a + s0, b + s1, b - s1, c0, c1, mat?.mainTexture, false);
-                Color4(c0);
-                Corner(a - s0, 0f, 1f);
-                Corner(a + s0, 0f, 0f);
-                Color4(c1);
-                Corner(b + s1, 1f, 0f);
-                Corner(b - s1, 1f, 1f);
+                Vector3 p0 = a - s0, p1 = a + s0, p2 = b + s1, p3 = b - s1;
+                DrawRecording.Current?.Quad3D(p0, p1, p2, p3, c0, c1, mat?.mainTexture, false);
+                AddEffect(_effects.AppendQuad(p0, p1, p2, p3, c0, c1), texture, false);
             }
-            Rlgl.End();
-            if (textured) Rlgl.SetTexture(0u);
         }
     }
-
-    private static void Color4(Color c) =>
-        Rlgl.Color4ub(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
 
     private void ExtractPlanes(Matrix4x4 m) => FrustumPlanes(m, _planes);
 
@@ -890,5 +948,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         _statics.Clear();
         _batch.Dispose();
+        _effects.Dispose();
     }
 }
