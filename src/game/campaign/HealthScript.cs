@@ -30,6 +30,20 @@ public class HealthScript : Component
         if (animator == null) animator = GetComponentInChildren<Animator>(true);
     }
 
+    /// <summary>A pooled soldier's new life: full health, no attacker, not dead, switched on again.</summary>
+    public void ResetForSpawn(float fullHealth, bool animDie)
+    {
+        health = fullHealth;
+        hitBy = 0;
+        killPerson = 0;
+        killByTeamID = 0;
+        isOnceKill = false;
+        isAnimDie = animDie;
+        enabled = true;
+        if (aimRotation != null) aimRotation.enabled = true;
+        if (gunComponent != null) gunComponent.enabled = true;
+    }
+
     public void RecordhitByEnemyID(int enemyID) => hitBy = enemyID;
 
     public void SetTeamID(int _TID) => killByTeamID = _TID;

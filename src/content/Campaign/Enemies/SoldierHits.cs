@@ -4,7 +4,7 @@ namespace EmberStrike.Content;
 /// The sound of a round striking a soldier: each hit the soldier takes puts a short-lived hit effect on
 /// its chest, which plays one of the thuds and clears itself away. A body already down makes no more.
 /// </summary>
-public sealed class SoldierHits : Component
+public sealed class SoldierHits : Component, ISpawnReset
 {
     /// <summary>Height of the chest the effect sits at, on a 1.8 m figure.</summary>
     public const float ChestHeight = 1.3f;
@@ -16,6 +16,8 @@ public sealed class SoldierHits : Component
     [NonSerialized] private bool _down;
 
     protected override void Awake() => _health = GetComponent<HealthScript>();
+
+    public void ResetForSpawn() => _down = false;
 
     // The same message the health takes; added after it, so a killing hit is heard and the next is not.
     public void Damage(float damage)
