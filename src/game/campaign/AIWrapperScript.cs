@@ -66,6 +66,13 @@ public class AIWrapperScript : Component
         Invoke(nameof(SetHealthStatus), 1.5f);
     }
 
+    /// <summary>Looks its late call up once, ahead of the life that schedules it.</summary>
+    public void WarmUp()
+    {
+        Invoke(nameof(SetHealthStatus), 1.5f);
+        CancelInvoke(nameof(SetHealthStatus));
+    }
+
     /// <summary>Undoes a death: bar, marker, smoke, the weapon back in hand and the soldier back on its layer.</summary>
     public void ResetForSpawn(int layer)
     {

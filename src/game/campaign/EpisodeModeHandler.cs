@@ -153,11 +153,13 @@ public class EpisodeModeHandler : Component
         var gm = Manager;
         var pool = SoldierPool.Of(gm);
         if (gm == null || pool == null) return;
-        if (isSpecialMission)
-        {
-            pool.Prepare(gm.bossAIModel, 1);
-            return;
-        }
+        if (isSpecialMission) pool.Prepare(gm.bossAIModel, 1);
+        else PrepareWaves(pool, gm, mode, e, m);
+        pool.FinishPreparing();
+    }
+
+    private void PrepareWaves(SoldierPool pool, GameManagerScript gm, int mode, int e, int m)
+    {
         if (onHoldEnemies > 0)
         {
             int each = Math.Min(MostAlive, onHoldEnemies);

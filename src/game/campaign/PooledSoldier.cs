@@ -28,6 +28,10 @@ public class PooledSoldier : Component
     [NonSerialized] private float _speed0;
     [NonSerialized] private bool _huntNearest0;
     [NonSerialized] private int _shooterId0;
+    // Every part's place on the body as built: a fall leaves the joints bent and the gun may have been let go.
+    [NonSerialized] private Transform[] _joints = Array.Empty<Transform>();
+    [NonSerialized] private Vector3[] _jointAt = Array.Empty<Vector3>();
+    [NonSerialized] private Quaternion[] _jointTurn = Array.Empty<Quaternion>();
 
     public HealthScript? health => _health;
     public bool isDead => _health != null && _health.isOnceKill;
@@ -49,6 +53,16 @@ public class PooledSoldier : Component
             _animDie0 = _health.isAnimDie;
         }
         _layer0 = gameObject.layer;
+        var joints = new List<Transform>(32);
+        Collect(transform, joints);
+        _joints = joints.ToArray();
+        _jointAt = new Vector3[_joints.Length];
+        _jointTurn = new Quaternion[_joints.Length];
+        for (int i = 0; i < _joints.Length; i++)
+        {
+            _jointAt[i] = _joints[i].localPosition;
+            _jointTurn[i] = _joints[i].localRotation;
+        }
         if (_agent != null)
         {
             _type0 = _agent.type;
@@ -63,12 +77,13 @@ public class PooledSoldier : Component
     /// <summary>Makes the parts the AI and the animation would otherwise make on the soldier's first frame.</summary>
     public void Warm()
     {
-        if (_animator != null) _ = _animator.parameterCount;
+        if (_animator != null) _animator.BindNow();
         if (_agent != null)
         {
             _ = _agent.Perception;
             _ = _agent.Gun;
         }
+        if (_wrapper != null) _wrapper.WarmUp();
     }
 
     /// <summary>Everything its last life left on the soldier, back to how it was built; called while it is inactive.</summary>
@@ -91,6 +106,18 @@ public class PooledSoldier : Component
             _agent.ResetForReuse();
         }
         for (int i = 0; i < _parts.Count; i++) _parts[i].ResetForSpawn();
+        for (int i = 0; i < _joints.Length; i++)
+            if (_joints[i] != null) _joints[i].SetLocalPositionAndRotation(_jointAt[i], _jointTurn[i]);
+    }
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            into.Add(child);
+            Collect(child, into);
+        }
     }
 
     /// <summary>The first moves of a new life, once it stands where it spawned and is awake.</summary>

@@ -53,16 +53,29 @@ public class SoldierPool : Component
             if (_soldiers[i].template == template) have++;
         for (; have < count; have++)
         {
-            // Built asleep under the shelf, then woken once out of sight and put away, so its first life
-            // starts with its parts made; its life itself begins when it is handed out.
+            // Built asleep under the shelf, then woken out of sight, so its first life starts with its parts
+            // made; its life itself begins when it is handed out.
             var go = Instantiate(template, Shelf);
             var pooled = Adopt(go, template);
             pooled.warming = true;
             go.transform.SetParent(null, false);
             go.transform.position = new Vector3(0f, -500f, 0f);
             pooled.Warm();
-            go.SetActive(false);
-            pooled.warming = false;
+        }
+    }
+
+    /// <summary>
+    /// Puts away the soldiers woken by <see cref="Prepare"/>. They were all awake together, so the physics,
+    /// AI and animation lists have already grown to hold every one of them in the fight at once.
+    /// </summary>
+    public void FinishPreparing()
+    {
+        for (int i = 0; i < _soldiers.Count; i++)
+        {
+            var s = _soldiers[i];
+            if (s == null || !s.warming) continue;
+            s.gameObject.SetActive(false);
+            s.warming = false;
         }
     }
 
