@@ -156,6 +156,7 @@ public class EpisodeModeHandler : Component
         if (isSpecialMission) pool.Prepare(gm.bossAIModel, 1);
         else PrepareWaves(pool, gm, mode, e, m);
         pool.FinishPreparing();
+        HitMessages.PrepareScene();
     }
 
     private void PrepareWaves(SoldierPool pool, GameManagerScript gm, int mode, int e, int m)

@@ -30,15 +30,20 @@ public class HealthScript : Component
         if (animator == null) animator = GetComponentInChildren<Animator>(true);
     }
 
-    /// <summary>A pooled soldier's new life: full health, no attacker, not dead, switched on again.</summary>
-    public void ResetForSpawn(float fullHealth, bool animDie)
+    /// <summary>What a soldier's health holds as built.</summary>
+    public readonly record struct AsBuilt(float Health, int HitBy, int KillPerson, int KillByTeamID, bool AnimDie);
+
+    public AsBuilt Snapshot() => new(health, hitBy, killPerson, killByTeamID, isAnimDie);
+
+    /// <summary>A pooled soldier's new life: its health and kill record as built, not dead, switched on again.</summary>
+    public void ResetForSpawn(in AsBuilt built)
     {
-        health = fullHealth;
-        hitBy = 0;
-        killPerson = 0;
-        killByTeamID = 0;
+        health = built.Health;
+        hitBy = built.HitBy;
+        killPerson = built.KillPerson;
+        killByTeamID = built.KillByTeamID;
         isOnceKill = false;
-        isAnimDie = animDie;
+        isAnimDie = built.AnimDie;
         enabled = true;
         if (aimRotation != null) aimRotation.enabled = true;
         if (gunComponent != null) gunComponent.enabled = true;

@@ -20,8 +20,7 @@ public class PooledSoldier : Component
     [NonSerialized] private readonly List<ISpawnReset> _parts = new(4);
 
     // The built soldier's values that its life changes.
-    [NonSerialized] private float _health0;
-    [NonSerialized] private bool _animDie0;
+    [NonSerialized] private HealthScript.AsBuilt _health0;
     [NonSerialized] private int _layer0;
     [NonSerialized] private AIType _type0;
     [NonSerialized] private AIIdle _idle0;
@@ -47,11 +46,7 @@ public class PooledSoldier : Component
         _knockback = GetComponent<BlastKnockback>();
         _parts.Clear();
         gameObject.GetComponentsInChildren(true, _parts);
-        if (_health != null)
-        {
-            _health0 = _health.health;
-            _animDie0 = _health.isAnimDie;
-        }
+        if (_health != null) _health0 = _health.Snapshot();
         _layer0 = gameObject.layer;
         var joints = new List<Transform>(32);
         Collect(transform, joints);
@@ -90,7 +85,7 @@ public class PooledSoldier : Component
     public void ResetLife()
     {
         diedAt = -1f;
-        if (_health != null) _health.ResetForSpawn(_health0, _animDie0);
+        if (_health != null) _health.ResetForSpawn(_health0);
         if (_wrapper != null) _wrapper.ResetForSpawn(_layer0);
         else SetLayers(gameObject, _layer0);
         if (_animator != null) _animator.enabled = true;
@@ -106,6 +101,8 @@ public class PooledSoldier : Component
             _agent.ResetForReuse();
         }
         for (int i = 0; i < _parts.Count; i++) _parts[i].ResetForSpawn();
+        // A squad it led in its last life is no longer its own.
+        if (GetComponent<AISquadLeader>() is { } squad) squad.SetMembers(Array.Empty<AIAgent>());
         for (int i = 0; i < _joints.Length; i++)
             if (_joints[i] != null) _joints[i].SetLocalPositionAndRotation(_jointAt[i], _jointTurn[i]);
     }

@@ -210,6 +210,8 @@ public sealed class AIAgent : Component
         _huntAt = 0f;
         _retreatUntil = float.NegativeInfinity;
         _retreatPoint = Vector3.Zero;
+        leader = null;
+        squadSlot = -1;
     }
 
     /// <summary>Sends the soldier to a point (a level script's order); it fights again once it sees someone.</summary>

@@ -182,3 +182,46 @@ public class SoldierPoolTests
         Assert.Equal(0, nextFrame);
     }
 }
+
+/// <summary>The team match's soldiers: built with the match, cleared into the pool, back out for their seat's return.</summary>
+[Collection("Game")]
+public class TeamSoldierPoolTests
+{
+    [Fact]
+    public void AFallenRedSoldierIsClearedIntoThePoolAndReturnsForItsSeatAsANewOneWithItsSeatsRecord()
+    {
+        var h = MatchScene.Boot(rosters: (new[] { "Ada", "Me", "Bo", "Cy", "Di" }, new[] { "Eli", "Fay", "Gus", "Hal", "Ivy" }));
+        var pool = TDMGamePlayHnadlerScript.Current!.GetComponent<SoldierPool>()!;
+        Assert.Equal(4 + 5, pool.Count);
+        h.Seconds(6);
+        Assert.Equal(4 + 5, pool.Count);
+        MatchScene.HoldFire();
+        var red = MatchScene.Seat(1, 2)!;
+        var health = red.GetComponent<HealthScript>()!;
+        Assert.Equal(2, health.killPerson);
+        health.SetTeamID(0);
+        health.RecordhitByEnemyID(3);
+        health.Damage(10000f);
+        h.Seconds(2.1);
+        Assert.False(red.activeInHierarchy);
+
+        Assert.NotNull(h.Until(() => MatchScene.Seat(1, 2) != null, 15));
+        var back = MatchScene.Seat(1, 2)!;
+        Assert.Same(red, back);
+        Assert.Equal(4 + 5, pool.Count);
+        Assert.False(health.isOnceKill);
+        Assert.Equal(2, health.killPerson);
+        Assert.Equal(0, health.hitBy);
+        Assert.Equal(BattlegroundSoldiers.SoldierHealth + 10f, health.health);
+        Assert.Equal(EnemyTemplates.EnemyLayer, back.layer);
+        Assert.False(back.GetComponent<AIAgent>()!.isStopped);
+
+        // Falls again and is counted again: a second death on the roster, a second return.
+        health.Damage(10000f);
+        Assert.True(health.isOnceKill);
+        h.Seconds(2.1);
+        Assert.Equal(2, MatchScene.Manager.teamBplayersData[2].playerDeaths);
+        Assert.NotNull(h.Until(() => MatchScene.Seat(1, 2) != null, 15));
+        Assert.Same(red, MatchScene.Seat(1, 2));
+    }
+}
