@@ -66,7 +66,7 @@ public static class BattlegroundScene
         gm.playerHead = pc.transform.Find("Head")?.gameObject;
         gm.playerRotator = pc.GetComponent<playerrotate>();
         EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty = AISkill.Valid(DesktopSettings.Load().Difficulty);
-        EngineObject.Prewarm(SoldierHits.Effect, 8);
+        EngineObject.Prewarm(SoldierHits.Effect, SoldierHits.Pooled);
         for (int b = 0; b < BattlegroundMaps.Themes.Length; b++) gm.TDMEnvDataHolde.Add(b == battleground ? env : null);
         MissionHud.Build(hud, gm, playerHud);
         // The corner map draws the arena under its marks.

@@ -183,7 +183,8 @@ public class HealthScript : Component
                 FeedLine(dtm, 0);
                 dtm.DoIncrementInTeamAKills();
             }
-            var fire = FindObjectOfType<raycastfire>();
+            // The player's own firearm, even while the player is down: a grenade or round still on its way counts.
+            var fire = PlayerFire(dtm) ?? FindObjectOfType<raycastfire>();
             if (fire != null && fire.playerID == hitBy)
             {
                 var holder = GameObject.FindWithTag("PointAdderHolder");
@@ -233,8 +234,14 @@ public class HealthScript : Component
     {
         var dtm = DTMManagerScript.Instance;
         if (dtm == null) return true;
-        var owner = dtm.OwnPlayer != null ? dtm.OwnPlayer.GetComponent<playercontroller>() : null;
-        return killByTeamID == 0 && owner != null && owner.rFire != null && owner.rFire.playerID == hitBy;
+        var fire = PlayerFire(dtm);
+        return killByTeamID == 0 && fire != null && fire.playerID == hitBy;
+    }
+
+    private static raycastfire? PlayerFire(DTMManagerScript? dtm)
+    {
+        var owner = dtm != null && dtm.OwnPlayer != null ? dtm.OwnPlayer.GetComponent<playercontroller>() : null;
+        return owner != null && owner.rFire != null ? owner.rFire : null;
     }
 
     private bool IsTeammate() => GetComponent<PlayerCompanionHandlerScript>() != null;

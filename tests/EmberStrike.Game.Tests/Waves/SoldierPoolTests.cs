@@ -225,3 +225,51 @@ public class TeamSoldierPoolTests
         Assert.Same(red, MatchScene.Seat(1, 2));
     }
 }
+
+/// <summary>Hit messages looked up while a scene loads, so the fight's first shot into a kind of object does not reflect.</summary>
+[Collection("Game")]
+public class HitMessagesTests
+{
+    private sealed class StruckCrate : Component
+    {
+        public float taken;
+        public void Damage(float amount) => taken += amount;
+    }
+
+    private sealed class StruckPost : Component
+    {
+        public void Damage(float amount) { }
+    }
+
+    private sealed class StruckDrum : Component
+    {
+        public float taken;
+        public void Damage(float amount) => taken += amount;
+    }
+
+    private static long FirstHit(GameObject target)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        target.SendMessageUpwards("Damage", 5f, SendMessageOptions.DontRequireReceiver);
+        target.SendMessageUpwards("HitFrom", Vector3.One, SendMessageOptions.DontRequireReceiver);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void AKindOfObjectPreparedWithTheSceneTakesItsFirstHitWithoutAllocating()
+    {
+        var h = GameHarness.Boot(SceneNames.Episode(0));
+        var post = new GameObject("Post").AddComponent<StruckPost>();
+        var prepared = new GameObject("Crate").AddComponent<StruckCrate>();
+        HitMessages.PrepareScene();
+        // The drum's kind arrives after the scene was prepared: its first hit still looks it up.
+        var late = new GameObject("Drum").AddComponent<StruckDrum>();
+        h.Frames(1);
+        FirstHit(post.gameObject); // the sending itself, once for the process
+
+        Assert.Equal(0, FirstHit(prepared.gameObject));
+        Assert.Equal(5f, prepared.taken);
+        Assert.True(FirstHit(late.gameObject) > 0);
+        Assert.Equal(5f, late.taken);
+    }
+}

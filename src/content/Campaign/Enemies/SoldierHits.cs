@@ -9,6 +9,8 @@ public sealed class SoldierHits : Component, ISpawnReset
     /// <summary>Height of the chest the effect sits at, on a 1.8 m figure.</summary>
     public const float ChestHeight = 1.3f;
     public const float EffectSeconds = 0.5f;
+    /// <summary>Copies built before a fight: a blast among a crowd thumps every soldier in it at once, on top of the bursts.</summary>
+    public const int Pooled = 24;
 
     public Template? hitEffect;
 
