@@ -20,6 +20,27 @@ public static class HitMessages
         }
     }
 
+    /// <summary>The same for the messages a weapon switch broadcasts to the models in <paramref name="weapons"/>.</summary>
+    public static void PrepareWeapons(List<Transform?> weapons)
+    {
+        var parts = new List<Component>(64);
+        var seen = new HashSet<Type>();
+        for (int w = 0; w < weapons.Count; w++)
+        {
+            if (weapons[w] is not { } model) continue;
+            parts.Clear();
+            model.gameObject.GetComponentsInChildren(true, parts);
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var type = parts[i].GetType();
+                if (!seen.Add(type)) continue;
+                EngineObject.PrepareMessage(type, "doNormal");
+                EngineObject.PrepareMessage(type, "doRetract");
+                EngineObject.PrepareMessage<int>(type, "pickAmmo");
+            }
+        }
+    }
+
     private static void Prepare(Type type)
     {
         EngineObject.PrepareMessage<float>(type, "Damage");

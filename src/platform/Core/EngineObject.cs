@@ -73,6 +73,9 @@ public abstract class EngineObject
     /// </summary>
     public static void PrepareMessage<TArg>(Type componentType, string method) => Messages.Prepare<TArg>(componentType, method);
 
+    /// <summary>As <see cref="PrepareMessage{TArg}(Type, string)"/>, for a message without an argument.</summary>
+    public static void PrepareMessage(Type componentType, string method) => Messages.HasMethod(componentType, method);
+
     public static GameObject Instantiate(Template template) =>
         Engine.Current.Instancer.Build(template, null, null, null, false);
 

@@ -247,6 +247,32 @@ public class HitMessagesTests
         public void Damage(float amount) => taken += amount;
     }
 
+    private sealed class Holster : Component
+    {
+        public int shown;
+        public void doNormal() => shown++;
+    }
+
+    private sealed class Sling : Component
+    {
+        public void doNormal() { }
+    }
+
+    [Fact]
+    public void AWeaponPreparedWithThePlayersRackTakesItsFirstSwitchWithoutAllocating()
+    {
+        var h = GameHarness.Boot(SceneNames.Episode(0));
+        var sling = new GameObject("Sling").AddComponent<Sling>();
+        var gun = new GameObject("Gun").AddComponent<Holster>();
+        HitMessages.PrepareWeapons(new List<Transform?> { sling.transform, null, gun.transform });
+        h.Frames(1);
+        sling.gameObject.BroadcastMessage("doNormal", SendMessageOptions.DontRequireReceiver);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gun.gameObject.BroadcastMessage("doNormal", SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, gun.shown);
+    }
+
     private static long FirstHit(GameObject target)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
