@@ -3,28 +3,50 @@ namespace EmberStrike.Game;
 /// <summary>
 /// The messages a shot, a blade or a blast delivers to what it hits. The first delivery to each kind of
 /// component looks its receivers up; doing that for the whole scene as it loads keeps the fight's frames free.
+/// The kinds are gathered on the frame's thread and looked up beside it, so the load does not wait for the
+/// reflection (the first fight is seconds away; a message sent sooner looks itself up as before).
 /// </summary>
 public static class HitMessages
 {
-    public static void PrepareScene()
+    /// <summary>
+    /// Every kind of component a hit can reach: those on an object with a collider and on the objects above it,
+    /// which is where a message sent upwards from what was struck goes.
+    /// </summary>
+    public static Task PrepareScene()
     {
         var roots = SceneManager.GetActiveScene().GetRootGameObjects();
-        var parts = new List<Component>(256);
+        var colliders = new List<Collider>(256);
+        var parts = new List<Component>(8);
+        var seenObjects = new HashSet<GameObject>();
         var seen = new HashSet<Type>();
+        var kinds = new List<Type>(64);
         for (int r = 0; r < roots.Length; r++)
         {
-            parts.Clear();
-            roots[r].GetComponentsInChildren(true, parts);
-            for (int i = 0; i < parts.Count; i++)
-                if (seen.Add(parts[i].GetType())) Prepare(parts[i].GetType());
+            colliders.Clear();
+            roots[r].GetComponentsInChildren(true, colliders);
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                for (var t = colliders[c].transform; t != null && seenObjects.Add(t.gameObject); t = t.parent)
+                {
+                    parts.Clear();
+                    t.gameObject.GetComponents(parts);
+                    for (int i = 0; i < parts.Count; i++)
+                        if (seen.Add(parts[i].GetType())) kinds.Add(parts[i].GetType());
+                }
+            }
         }
+        return Task.Run(() =>
+        {
+            foreach (var type in kinds) Prepare(type);
+        });
     }
 
     /// <summary>The same for the messages a weapon switch broadcasts to the models in <paramref name="weapons"/>.</summary>
-    public static void PrepareWeapons(List<Transform?> weapons)
+    public static Task PrepareWeapons(List<Transform?> weapons)
     {
         var parts = new List<Component>(64);
         var seen = new HashSet<Type>();
+        var kinds = new List<Type>(32);
         for (int w = 0; w < weapons.Count; w++)
         {
             if (weapons[w] is not { } model) continue;
@@ -33,12 +55,18 @@ public static class HitMessages
             for (int i = 0; i < parts.Count; i++)
             {
                 var type = parts[i].GetType();
-                if (!seen.Add(type)) continue;
+                if (seen.Add(type)) kinds.Add(type);
+            }
+        }
+        return Task.Run(() =>
+        {
+            foreach (var type in kinds)
+            {
                 EngineObject.PrepareMessage(type, "doNormal");
                 EngineObject.PrepareMessage(type, "doRetract");
                 EngineObject.PrepareMessage<int>(type, "pickAmmo");
             }
-        }
+        });
     }
 
     private static void Prepare(Type type)

@@ -37,7 +37,7 @@ public class SoldierPool : Component
     {
         int n = 0;
         for (int i = 0; i < _soldiers.Count; i++)
-            if (_soldiers[i].template == template && !_soldiers[i].inUse) n++;
+            if (_soldiers[i] is { } s && s != null && s.template == template && !s.inUse) n++;
         return n;
     }
 

@@ -8,14 +8,7 @@ namespace EmberStrike.Game.Tests.Waves;
 [Collection("Game")]
 public class SoldierPoolTests
 {
-    private static GameHarness BootMission(int episode, int mission)
-    {
-        var h = GameHarness.Boot(SceneNames.Episode(episode));
-        MMDataPersistenceHolderScript.Instance!.selectedMission = mission;
-        SceneManager.LoadScene(SceneNames.Episode(episode));
-        h.Frames(3);
-        return h;
-    }
+    private static GameHarness BootMission(int episode, int mission) => OutpostMissionTests.BootMission(episode, mission);
 
     private static SoldierPool Pool => GameManagerScript.Instance!.GetComponent<SoldierPool>()!;
 
@@ -47,6 +40,8 @@ public class SoldierPoolTests
         var up = LiveEnemies();
         Assert.Equal(3, up.Count);
         Assert.All(up, e => Assert.True(e.GetComponent<PooledSoldier>() is { inUse: true }));
+        // Woken at load, they still found the scene's kill feed.
+        Assert.All(up, e => Assert.NotNull(e.killGUIHandler));
         Assert.NotNull(EngineObject.FindObjectsOfType<AIWrapperScript>().SingleOrDefault(w => w.isFCompanion)?.GetComponent<PooledSoldier>());
         Assert.Equal(built, Pool.Count);
     }
@@ -264,7 +259,7 @@ public class HitMessagesTests
         var h = GameHarness.Boot(SceneNames.Episode(0));
         var sling = new GameObject("Sling").AddComponent<Sling>();
         var gun = new GameObject("Gun").AddComponent<Holster>();
-        HitMessages.PrepareWeapons(new List<Transform?> { sling.transform, null, gun.transform });
+        Finish(HitMessages.PrepareWeapons(new List<Transform?> { sling.transform, null, gun.transform }));
         h.Frames(1);
         sling.gameObject.BroadcastMessage("doNormal", SendMessageOptions.DontRequireReceiver);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -272,6 +267,9 @@ public class HitMessagesTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1, gun.shown);
     }
+
+    // The look-ups run beside the frame; the test waits for them as the first fight, seconds later, would.
+    private static void Finish(Task lookups) => Assert.True(SpinWait.SpinUntil(() => lookups.IsCompleted, 10_000) && !lookups.IsFaulted);
 
     private static long FirstHit(GameObject target)
     {
@@ -286,14 +284,21 @@ public class HitMessagesTests
     {
         var h = GameHarness.Boot(SceneNames.Episode(0));
         var post = new GameObject("Post").AddComponent<StruckPost>();
+        // A crate whose collider is a child: the hit goes up from the collider to the crate.
         var prepared = new GameObject("Crate").AddComponent<StruckCrate>();
-        HitMessages.PrepareScene();
-        // The drum's kind arrives after the scene was prepared: its first hit still looks it up.
+        var side = new GameObject("Side");
+        side.transform.SetParent(prepared.transform, false);
+        side.AddComponent<BoxCollider>();
+        var loose = new GameObject("Loose").AddComponent<StruckDrum>(); // no collider: nothing can hit it
+        Finish(HitMessages.PrepareScene());
+        // The drum's kind was not reachable by a hit when the scene was prepared: its first hit looks it up.
         var late = new GameObject("Drum").AddComponent<StruckDrum>();
+        late.gameObject.AddComponent<BoxCollider>();
+        EngineObject.Destroy(loose.gameObject);
         h.Frames(1);
         FirstHit(post.gameObject); // the sending itself, once for the process
 
-        Assert.Equal(0, FirstHit(prepared.gameObject));
+        Assert.Equal(0, FirstHit(side));
         Assert.Equal(5f, prepared.taken);
         Assert.True(FirstHit(late.gameObject) > 0);
         Assert.Equal(5f, late.taken);
