@@ -9,31 +9,21 @@ namespace EmberStrike.Game;
 public static class HitMessages
 {
     /// <summary>
-    /// Every kind of component a hit can reach: those on an object with a collider and on the objects above it,
-    /// which is where a message sent upwards from what was struck goes.
+    /// Every kind of component in the scene, inactive ones too: besides what stands there, the scene holds
+    /// what waits hidden for play: the soldiers kept for the waves, the dropped gun, a garrison still asleep.
     /// </summary>
     public static Task PrepareScene()
     {
         var roots = SceneManager.GetActiveScene().GetRootGameObjects();
-        var colliders = new List<Collider>(256);
-        var parts = new List<Component>(8);
-        var seenObjects = new HashSet<GameObject>();
         var seen = new HashSet<Type>();
         var kinds = new List<Type>(64);
+        var all = new List<Component>(256);
         for (int r = 0; r < roots.Length; r++)
         {
-            colliders.Clear();
-            roots[r].GetComponentsInChildren(true, colliders);
-            for (int c = 0; c < colliders.Count; c++)
-            {
-                for (var t = colliders[c].transform; t != null && seenObjects.Add(t.gameObject); t = t.parent)
-                {
-                    parts.Clear();
-                    t.gameObject.GetComponents(parts);
-                    for (int i = 0; i < parts.Count; i++)
-                        if (seen.Add(parts[i].GetType())) kinds.Add(parts[i].GetType());
-                }
-            }
+            all.Clear();
+            roots[r].GetComponentsInChildren(true, all);
+            for (int i = 0; i < all.Count; i++)
+                if (seen.Add(all[i].GetType())) kinds.Add(all[i].GetType());
         }
         return Task.Run(() =>
         {

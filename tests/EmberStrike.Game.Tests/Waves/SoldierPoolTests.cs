@@ -289,12 +289,10 @@ public class HitMessagesTests
         var side = new GameObject("Side");
         side.transform.SetParent(prepared.transform, false);
         side.AddComponent<BoxCollider>();
-        var loose = new GameObject("Loose").AddComponent<StruckDrum>(); // no collider: nothing can hit it
         Finish(HitMessages.PrepareScene());
-        // The drum's kind was not reachable by a hit when the scene was prepared: its first hit looks it up.
+        // The drum's kind was not in the scene when it was prepared: its first hit looks it up.
         var late = new GameObject("Drum").AddComponent<StruckDrum>();
         late.gameObject.AddComponent<BoxCollider>();
-        EngineObject.Destroy(loose.gameObject);
         h.Frames(1);
         FirstHit(post.gameObject); // the sending itself, once for the process
 
