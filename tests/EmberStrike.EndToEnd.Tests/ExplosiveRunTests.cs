@@ -50,7 +50,7 @@ public sealed class ExplosiveRunTests
         {
             // A late mission sends eleven soldiers, so pairs that stand together come often; on this seed one
             // of the first grenades kills both of its pair.
-            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--demo", "--mission", "25", "--seconds", "150", "--seed", "1" });
+            var run = GameProcess.Run(new[] { "--headless", "--data-dir", data, "--demo", "--mission", "25", "--seconds", "150", "--seed", "2" });
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Matches(@"Demo autopilot throws a grenade at [2-8] soldiers", run.Output);
             Assert.Matches(@"Demo autopilot's grenade killed [1-8] of [2-8] soldiers", run.Output);

@@ -74,7 +74,7 @@ public static class SoundLibrary
             () => { for (int i = 0; i < 5; i++) SynthEffects.Click(i); SynthEffects.Coin(); SynthEffects.HitMarker(); },
             () => { SynthEffects.Reload(); SynthEffects.Empty(); SynthEffects.BodyFall(); for (int i = 0; i < 3; i++) SynthEffects.Slash(i); },
             () => { for (int i = 0; i < 4; i++) SynthEffects.Footstep(i); },
-            () => { SynthEffects.Explosion(0); SynthEffects.Explosion(1); },
+            () => { for (int i = 0; i < 3; i++) SynthEffects.Explosion(i); },
             () => { for (int i = 0; i < 3; i++) SynthEffects.Animal(i); for (int i = 0; i < 3; i++) SynthEffects.Stinger(i); },
             () => { for (int i = 0; i < 3; i++) { SynthVoices.Death(false, i); SynthVoices.Death(true, i); } },
             () => { for (int i = 0; i < 2; i++) { SynthVoices.Hurt(false, i); SynthVoices.Hurt(true, i); } },

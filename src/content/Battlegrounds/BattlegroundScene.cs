@@ -66,7 +66,7 @@ public static class BattlegroundScene
         gm.playerHead = pc.transform.Find("Head")?.gameObject;
         gm.playerRotator = pc.GetComponent<playerrotate>();
         EmberStrike.Engine.Engine.Current.GetSystem<AISystem>().Difficulty = AISkill.Valid(DesktopSettings.Load().Difficulty);
-        EngineObject.Prewarm(SoldierHits.Effect, 8);
+        EngineObject.Prewarm(SoldierHits.Effect, SoldierHits.Pooled);
         for (int b = 0; b < BattlegroundMaps.Themes.Length; b++) gm.TDMEnvDataHolde.Add(b == battleground ? env : null);
         MissionHud.Build(hud, gm, playerHud);
         // The corner map draws the arena under its marks.
@@ -85,16 +85,19 @@ public static class BattlegroundScene
         setup.msh = record;
         setup.teamAPlayerPos.AddRange(blue);
         setup.teamBPlayerPos.AddRange(red);
-        setup.playerCompanion.AddRange(BattlegroundSoldiers.BlueInSpawnOrder());
-        setup.teamBCompanion.AddRange(BattlegroundSoldiers.RedTeam());
+        // One template per seat for the first spawn and the respawns alike, so a seat's soldier comes back from the pool.
+        var blueBySeat = BattlegroundSoldiers.BlueBySeat();
+        var reds = BattlegroundSoldiers.RedTeam();
+        foreach (int seat in BattlegroundSoldiers.CompanionSeats) setup.playerCompanion.Add(blueBySeat[seat]);
+        setup.teamBCompanion.AddRange(reds);
         // The story counters mean nothing here; the score bar takes their place.
         if (gm.missionCounter != null && gm.missionCounter.transform.parent is { } counters) setup.objDisableOnStart.Add(counters.gameObject);
 
         dtm.msh = record;
         dtm.OwnPlayer = pc.gameObject;
         dtm.playerHealth = PlayerHealth;
-        dtm.TDMEnemies.AddRange(BattlegroundSoldiers.RedTeam());
-        dtm.companionMembers.AddRange(BattlegroundSoldiers.BlueBySeat());
+        dtm.TDMEnemies.AddRange(reds);
+        dtm.companionMembers.AddRange(blueBySeat);
         dtm.invincibleObj = parts.Invincible;
         dtm.respawnCountdown = parts.Respawn;
         dtm.damageScreen = pc.damageScreen;

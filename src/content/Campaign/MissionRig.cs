@@ -39,8 +39,10 @@ public static class MissionRig
         gm.playerRotator = pc.GetComponent<playerrotate>();
         gm.fCompanionSpawnPoint = points.CompanionPoint;
         EnemyTemplates.WireInto(gm);
+        // The wave controller fills it with the mission's soldiers as it sets the mission up.
+        gmGo.AddComponent<SoldierPool>();
         // A burst into a soldier makes several hit effects at once; build them before the fight.
-        EngineObject.Prewarm(SoldierHits.Effect, 8);
+        EngineObject.Prewarm(SoldierHits.Effect, SoldierHits.Pooled);
         // One drop at a time lies where the last soldier fell; collecting it hides it until the next kill.
         var drop = new GameObject("WeaponDrop");
         gm.weaponPickHolder = drop;

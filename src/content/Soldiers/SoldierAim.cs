@@ -6,7 +6,7 @@ namespace EmberStrike.Content;
 /// animation pose, so it bends whatever pose the clip gave. The death step switches it off, and a body
 /// then falls in its clip's own pose.
 /// </summary>
-public sealed class SoldierAim : Component
+public sealed class SoldierAim : Component, ISpawnReset
 {
     /// <summary>How far the spine bends either way, in degrees.</summary>
     public const float MaxPitch = 40f;
@@ -42,6 +42,13 @@ public sealed class SoldierAim : Component
         _written = pitch != 0f ? pose * Quat.Euler(pitch, 0f, 0f) : pose;
         _bent = true;
         spine.localRotation = _written;
+    }
+
+    public void ResetForSpawn()
+    {
+        enabled = true;
+        pitch = 0f;
+        _bent = false;
     }
 
     [NonSerialized] private Quaternion _pose, _written;

@@ -35,10 +35,28 @@ public class AIWrapperScript : Component
         return h;
     }
 
+    // Where the carried weapon sits, so a soldier handed out again holds it as when it was built.
+    [NonSerialized] private Transform? _weaponParent;
+    [NonSerialized] private Vector3 _weaponAt;
+    [NonSerialized] private Quaternion _weaponTurn;
+
     protected override void Awake()
     {
         if (playerHealthHandler == null) playerHealthHandler = GetComponent<HealthScript>() ?? GetComponentInChildren<HealthScript>(true);
         if (Enemy == null) Enemy = gameObject;
+        if (enemyWeapon != null)
+        {
+            _weaponParent = enemyWeapon.transform.parent;
+            _weaponAt = enemyWeapon.transform.localPosition;
+            _weaponTurn = enemyWeapon.transform.localRotation;
+        }
+        // A soldier built ahead for the pool starts its life when it is handed out.
+        if (GetComponent<PooledSoldier>() is not { warming: true }) BeginLife();
+    }
+
+    /// <summary>The solo health rule and the bar's late full value: at creation and at each new life of a pooled soldier.</summary>
+    public void BeginLife()
+    {
         if (playerHealthHandler != null && isSolo)
         {
             var record = MMDataPersistenceHolderScript.Instance;
@@ -46,6 +64,42 @@ public class AIWrapperScript : Component
         }
         // Late, so that a health given by a spawner right after creation becomes the bar's full value.
         Invoke(nameof(SetHealthStatus), 1.5f);
+    }
+
+    /// <summary>Looks its late call up once, ahead of the life that schedules it.</summary>
+    public void WarmUp()
+    {
+        Invoke(nameof(SetHealthStatus), 1.5f);
+        CancelInvoke(nameof(SetHealthStatus));
+    }
+
+    /// <summary>Undoes a death: bar, marker, smoke, the weapon back in hand and the soldier back on its layer.</summary>
+    public void ResetForSpawn(int layer)
+    {
+        CancelInvoke();
+        maxAmount = 100f;
+        currentHealth = 100f;
+        if (HBCanvas != null) HBCanvas.SetActive(false);
+        if (hBar != null) hBar.fillAmount = 1f;
+        for (int i = 0; i < smokeHolder.Count; i++)
+            if (smokeHolder[i] is { } smoke) smoke.SetActive(false);
+        if (mapMarker != null) mapMarker.SetActive(true);
+        if (enemyWeapon != null)
+        {
+            var w = enemyWeapon.transform;
+            if (_weaponParent != null && w.parent != _weaponParent)
+            {
+                w.SetParent(_weaponParent, false);
+                w.SetLocalPositionAndRotation(_weaponAt, _weaponTurn);
+                if (enemyWeapon.GetComponent<Rigidbody>() is { } body)
+                {
+                    body.isKinematic = true;
+                    body.useGravity = false;
+                }
+            }
+            enemyWeapon.SetActive(true);
+        }
+        ChangeLayers(Enemy != null ? Enemy : gameObject, layer);
     }
 
     protected override void Update()

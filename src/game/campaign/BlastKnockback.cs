@@ -19,6 +19,8 @@ public class BlastKnockback : Component
 
     public Vector3 velocity => _velocity;
 
+    public void ResetForSpawn() => _velocity = Vector3.Zero;
+
     public void Kick(Vector3 centre, float power, float radius)
     {
         if (radius <= 0f || !float.IsFinite(power)) return;

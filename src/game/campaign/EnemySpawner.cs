@@ -58,7 +58,7 @@ public class EnemySpawner : Component
 
         if (template != null)
         {
-            var enemy = Instantiate(template, transform.position, transform.rotation);
+            var enemy = SoldierPool.Spawn(gm, template, transform.position, transform.rotation);
             if (presetTemplate && idle != AIIdle.Idle) SoldierAILink.SetIdle(enemy, idle);
             if (health < 200f) health = Random.Range(250, 400);
             var hp = enemy.GetComponent<HealthScript>() ?? enemy.GetComponentInChildren<HealthScript>(true);

@@ -120,20 +120,66 @@ public class EpisodeModeHandler : Component
         if (mode == 2)
         {
             isSpecialMission = false;
+            PrepareSoldiers(mode, e, m);
             SetCutScene(2);
         }
         else if (mode == 0)
         {
             if (!isSpecialMission)
             {
+                PrepareSoldiers(mode, e, m);
                 StartGame();
             }
             else
             {
                 int a = Random.Range(0, Math.Max(1, CutSceneDataHolder.Count));
                 if (a == 2) isSpecialMission = false;
+                PrepareSoldiers(mode, e, m);
                 SetCutScene(a);
             }
+        }
+    }
+
+    /// <summary>At most this many of the waves' soldiers are up at once (two per group, the next group when one is left).</summary>
+    public const int MostAlive = GroupSize + 1;
+
+    // The guns a hand-placed garrison's spawners carry in turn: every regular one but the heavy's.
+    private const int OutpostGuns = 4, HeavyIndex = 3;
+
+    // Builds, while the mission loads, the soldiers its spawns will hand out: as many of each kind as can be
+    // up at once, the mini-boss, and the boss or the companion when the mission brings one.
+    private void PrepareSoldiers(int mode, int e, int m)
+    {
+        var gm = Manager;
+        var pool = SoldierPool.Of(gm);
+        if (gm == null || pool == null) return;
+        if (isSpecialMission) pool.Prepare(gm.bossAIModel, 1);
+        else PrepareWaves(pool, gm, mode, e, m);
+        pool.FinishPreparing();
+        HitMessages.PrepareScene();
+    }
+
+    private void PrepareWaves(SoldierPool pool, GameManagerScript gm, int mode, int e, int m)
+    {
+        if (onHoldEnemies > 0)
+        {
+            int each = Math.Min(MostAlive, onHoldEnemies);
+            for (int i = 0; i < gm.Enemies.Count; i++) pool.Prepare(gm.Enemies[i], each);
+            if (m > 0) pool.Prepare(gm.miniBossModel, 1);
+        }
+        else if (enemiesInSelectedLevel > 0)
+        {
+            // A hand-placed garrison: its spawners take turns through the guns, about three up at a time.
+            int each = Math.Min(MostAlive, (enemiesInSelectedLevel + OutpostGuns - 1) / OutpostGuns);
+            for (int i = 0; i < gm.Enemies.Count; i++)
+                if (i != HeavyIndex) pool.Prepare(gm.Enemies[i], each);
+            if (m > 0) pool.Prepare(gm.miniBossModel, 1);
+        }
+        if (mode == 0 && !(e == 0 && m <= 1))
+        {
+            int c = ProfileStore.GetInt("isSelectedFemaleCompanion");
+            var companions = gm.FemaleCompanion;
+            if (c >= 0 && c < companions.Count) pool.Prepare(companions[c], 1);
         }
     }
 
@@ -202,7 +248,7 @@ public class EpisodeModeHandler : Component
         var template = Manager?.GetRandomEnemy();
         if (point != null && template != null)
         {
-            var enemy = Instantiate(template, point.position, point.rotation);
+            var enemy = SoldierPool.Spawn(Manager, template, point.position, point.rotation);
             int e = Episode, m = Mission;
             if ((m > 7 || (m > 1 && e != 0)) && Random.Range(0, 3) != 0) SoldierAILink.SetType(enemy, AIType.Tactical);
             // A wave comes for the player: each soldier heads to where the player stood when it arrived.
@@ -220,7 +266,7 @@ public class EpisodeModeHandler : Component
     {
         var point = EnemySpawnPoint();
         if (point == null || Manager?.bossAIModel is not { } boss) return;
-        var bossGo = Instantiate(boss, point.position, point.rotation);
+        var bossGo = SoldierPool.Spawn(Manager, boss, point.position, point.rotation);
         if (bossGo.GetComponent<AIAgent>() is { } agent) agent.idle = AIIdle.Hunt;
     }
 
@@ -274,7 +320,7 @@ public class EpisodeModeHandler : Component
         int c = ProfileStore.GetInt("isSelectedFemaleCompanion");
         var companions = Manager?.FemaleCompanion;
         if (companions != null && c >= 0 && c < companions.Count && companions[c] is { } template)
-            Instantiate(template, position, rotation);
+            SoldierPool.Spawn(Manager, template, position, rotation);
         isOnceFCompanion = true;
     }
 

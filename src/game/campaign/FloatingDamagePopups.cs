@@ -46,9 +46,12 @@ public class FloatingDamagePopups : Component
     /// <summary>The text of the popup shown last, or null.</summary>
     public Text? LastShown { get; private set; }
 
+    /// <summary>Builds the labels now, under <paramref name="parent"/> (this object when null).</summary>
+    public void Prepare(Transform? parent) => EnsurePool(parent != null ? parent : transform);
+
     public void Show(GameObject? target, bool critical, int number, Transform? parent)
     {
-        EnsurePool(parent != null ? parent : transform);
+        Prepare(parent);
         int i = _next;
         _next = (_next + 1) % _labels!.Length;
         var label = _labels[i];

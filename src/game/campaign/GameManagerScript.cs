@@ -171,12 +171,21 @@ public class GameManagerScript : Component
         if (sound != null) sound.TriggerHeadshot();
     }
 
+    // The hit numbers' labels are made before the first hit rather than on it.
+    protected override void Start()
+    {
+        var popups = FloatingDamagePopups.Instance;
+        if (popups != null) popups.Prepare(PopupParent);
+    }
+
+    private Transform? PopupParent => parentPopupTransform != null ? parentPopupTransform.transform : null;
+
     public void TriggerFloatingDamage(GameObject? gamObj, int id)
     {
         int number = Random.Range(13, 21);
         if (id != 0 && id != 1) return;
         var popups = FloatingDamagePopups.Instance;
-        if (popups != null) popups.Show(gamObj, id == 1, number, parentPopupTransform != null ? parentPopupTransform.transform : null);
+        if (popups != null) popups.Show(gamObj, id == 1, number, PopupParent);
     }
 
     public void SetDoubleKillCount()

@@ -30,6 +30,25 @@ public class HealthScript : Component
         if (animator == null) animator = GetComponentInChildren<Animator>(true);
     }
 
+    /// <summary>What a soldier's health holds as built.</summary>
+    public readonly record struct AsBuilt(float Health, int HitBy, int KillPerson, int KillByTeamID, bool AnimDie);
+
+    public AsBuilt Snapshot() => new(health, hitBy, killPerson, killByTeamID, isAnimDie);
+
+    /// <summary>A pooled soldier's new life: its health and kill record as built, not dead, switched on again.</summary>
+    public void ResetForSpawn(in AsBuilt built)
+    {
+        health = built.Health;
+        hitBy = built.HitBy;
+        killPerson = built.KillPerson;
+        killByTeamID = built.KillByTeamID;
+        isOnceKill = false;
+        isAnimDie = built.AnimDie;
+        enabled = true;
+        if (aimRotation != null) aimRotation.enabled = true;
+        if (gunComponent != null) gunComponent.enabled = true;
+    }
+
     public void RecordhitByEnemyID(int enemyID) => hitBy = enemyID;
 
     public void SetTeamID(int _TID) => killByTeamID = _TID;
@@ -164,7 +183,8 @@ public class HealthScript : Component
                 FeedLine(dtm, 0);
                 dtm.DoIncrementInTeamAKills();
             }
-            var fire = FindObjectOfType<raycastfire>();
+            // The player's own firearm, even while the player is down: a grenade or round still on its way counts.
+            var fire = PlayerFire(dtm) ?? FindObjectOfType<raycastfire>();
             if (fire != null && fire.playerID == hitBy)
             {
                 var holder = GameObject.FindWithTag("PointAdderHolder");
@@ -214,8 +234,14 @@ public class HealthScript : Component
     {
         var dtm = DTMManagerScript.Instance;
         if (dtm == null) return true;
-        var owner = dtm.OwnPlayer != null ? dtm.OwnPlayer.GetComponent<playercontroller>() : null;
-        return killByTeamID == 0 && owner != null && owner.rFire != null && owner.rFire.playerID == hitBy;
+        var fire = PlayerFire(dtm);
+        return killByTeamID == 0 && fire != null && fire.playerID == hitBy;
+    }
+
+    private static raycastfire? PlayerFire(DTMManagerScript? dtm)
+    {
+        var owner = dtm != null && dtm.OwnPlayer != null ? dtm.OwnPlayer.GetComponent<playercontroller>() : null;
+        return owner != null && owner.rFire != null ? owner.rFire : null;
     }
 
     private bool IsTeammate() => GetComponent<PlayerCompanionHandlerScript>() != null;

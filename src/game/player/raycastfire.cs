@@ -142,7 +142,9 @@ public class raycastfire : Component
         if (waves.onHoldEnemies != 0 || waves.isSpecialMission || gm.totalKilledEnemies != gm.totalInLevelEnemy - 1) return false;
         if (slomoBullet == null) return false;
         var bulletGo = Instantiate(slomoBullet, Position.position, Position.rotation);
-        bulletGo.SendMessage("SetTarget", target.transform, SendMessageOptions.DontRequireReceiver);
+        // Told directly: the message would look its receivers up on the mission's last, slowest frame.
+        if (bulletGo.GetComponent<slowmobullet>() is { } bullet) bullet.SetTarget(target.transform);
+        else bulletGo.SendMessage("SetTarget", target.transform, SendMessageOptions.DontRequireReceiver);
         isOnceSlomoBullet = true;
         gm._LastBullet = true;
         return true;

@@ -25,7 +25,27 @@ public class remotebomb : Component
     [NonSerialized] private bool _stuck, _armed, _gone;
     [NonSerialized] private float _killHeight = float.NegativeInfinity;
 
+    // Live charges, so a soldier put back in the pool can shake off any stuck to it.
+    private static readonly List<remotebomb> Live = new(8);
+
     public bool stuck => _stuck;
+
+    protected override void OnEnable()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
+    }
+
+    protected override void OnDisable() => Live.Remove(this);
+
+    /// <summary>Charges riding on <paramref name="carrier"/> or any of its parts stay where they are from now on.</summary>
+    public static void ReleaseFrom(Transform carrier)
+    {
+        for (int i = 0; i < Live.Count; i++)
+        {
+            var c = Live[i];
+            if (c._carrier != null && c._carrier.IsChildOf(carrier)) c._carrier = null;
+        }
+    }
     public Transform? carrier => _carrier;
     public bool armed => _armed;
 

@@ -52,6 +52,7 @@ public class weaponselector : Component
     {
         playercontrol = GetComponent<playercontroller>();
         for (int i = 0; i < Weapons.Count; i++) SetModelActive(i, false);
+        HitMessages.PrepareWeapons(Weapons);
         grenade = 10;
         currentweapon = MMDataPersistenceHolderScript.CarriedPrimaryID();
         canswitch = true;

@@ -260,7 +260,7 @@ public class DTMManagerScript : Component
             LogOnce($"Team match: no spawn point for the {(teamID == 0 ? "blue" : "red")} side");
             yield break;
         }
-        var copy = Instantiate(obj, point.position, point.rotation);
+        var copy = SoldierPool.Spawn(TDMGamePlayHnadlerScript.Current, obj, point.position, point.rotation);
         if (copy.GetComponent<TDM_EnemyController>() is { } red)
         {
             if (copy.GetComponent<HealthScript>() is { } health)

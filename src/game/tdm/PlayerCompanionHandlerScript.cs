@@ -4,7 +4,7 @@ namespace EmberStrike.Game;
 /// A blue teammate of a team match: its seat on the blue roster, its name tag, and its return when its
 /// object goes (its body lies for <see cref="bodySeconds"/> first).
 /// </summary>
-public class PlayerCompanionHandlerScript : Component
+public class PlayerCompanionHandlerScript : Component, ISpawnReset
 {
     public int companionID;
     public Image? companionFlag;
@@ -12,9 +12,11 @@ public class PlayerCompanionHandlerScript : Component
     public float bodySeconds = 2f;
 
     [NonSerialized] private HealthScript? _health;
-    [NonSerialized] private bool _clearing;
+    [NonSerialized] private float _clearAt = -1f;
 
     protected override void Awake() => _health = GetComponent<HealthScript>();
+
+    public void ResetForSpawn() => _clearAt = -1f;
 
     public void ToSetCompanionName(string name)
     {
@@ -25,7 +27,12 @@ public class PlayerCompanionHandlerScript : Component
     {
     }
 
-    protected override void Update() => TDMBodies.ClearWhenFallen(this, _health, bodySeconds, ref _clearing);
+    protected override void Update()
+    {
+        if (!TDMBodies.ClearWhenFallen(this, _health, bodySeconds, ref _clearAt)) return;
+        var dtm = DTMManagerScript.Instance;
+        if (dtm != null) dtm.SpawnTeamACompanion(companionID);
+    }
 
     protected override void OnDestroy()
     {

@@ -37,9 +37,21 @@ public class TDMGamePlayHnadlerScript : Component
         CampaignMode.SetAll(objDisableOnStart, false);
         CampaignMode.SetAll(objEnableOnStart, true);
         PlacePlayer();
+        PrepareSoldiers();
         StartCoroutine(SpawnTeams());
         var hud = GP_UIManagerScript.instance;
         if (hud != null) hud.ToSetMainCanvas(1f);
+    }
+
+    // Every seat's soldier is built while the match loads; a fallen one goes back to the pool when its body
+    // is cleared and comes out again for the seat's return.
+    private void PrepareSoldiers()
+    {
+        var pool = GetComponent<SoldierPool>() ?? gameObject.AddComponent<SoldierPool>();
+        for (int i = 0; i < companionTeamA - 1 && i < playerCompanion.Count; i++) pool.Prepare(playerCompanion[i], 1);
+        for (int i = 0; i < teamBBots && i < teamBCompanion.Count; i++) pool.Prepare(teamBCompanion[i], 1);
+        pool.FinishPreparing();
+        HitMessages.PrepareScene();
     }
 
     private void PlacePlayer()
@@ -61,7 +73,7 @@ public class TDMGamePlayHnadlerScript : Component
             var template = i < playerCompanion.Count ? playerCompanion[i] : null;
             if (template != null && point != null)
             {
-                var copy = Instantiate(template, point.position, point.rotation);
+                var copy = SoldierPool.Spawn(this, template, point.position, point.rotation);
                 if (copy.GetComponent<PlayerCompanionHandlerScript>() is { } mate)
                     mate.ToSetCompanionName(BlueName(mate.companionID));
             }
@@ -72,7 +84,7 @@ public class TDMGamePlayHnadlerScript : Component
         {
             var point = RandomPoint(teamBPlayerPos);
             var template = i < teamBCompanion.Count ? teamBCompanion[i] : null;
-            if (template != null && point != null) Instantiate(template, point.position, point.rotation);
+            if (template != null && point != null) SoldierPool.Spawn(this, template, point.position, point.rotation);
             else LogOnce($"Team match: red seat {i} has no soldier template or spawn point; nobody fills it");
             yield return new WaitForSeconds(SpawnGapSeconds);
         }

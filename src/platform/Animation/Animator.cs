@@ -307,6 +307,13 @@ public sealed class Animator : Component, IAnimated
         ApplyPose(rt);
     }
 
+    /// <summary>Resolves every state's clip now rather than on the first frame, for an object built ahead of its use.</summary>
+    public void BindNow()
+    {
+        var rt = EnsureRuntime();
+        if (rt != null && !rt.Bound) BindAll(rt);
+    }
+
     /// <summary>
     /// Resolves every state's clip on the first frame (by then the object's children are in place),
     /// so entering a state later never allocates.

@@ -67,6 +67,15 @@ public abstract class EngineObject
         for (int i = 0; i < count; i++) Destroy(Instantiate(template));
     }
 
+    /// <summary>
+    /// Looks up now whether components of <paramref name="componentType"/> take a message, so the first one play
+    /// sends them does not reflect. For messages sent in the thick of a fight.
+    /// </summary>
+    public static void PrepareMessage<TArg>(Type componentType, string method) => Messages.Prepare<TArg>(componentType, method);
+
+    /// <summary>As <see cref="PrepareMessage{TArg}(Type, string)"/>, for a message without an argument.</summary>
+    public static void PrepareMessage(Type componentType, string method) => Messages.HasMethod(componentType, method);
+
     public static GameObject Instantiate(Template template) =>
         Engine.Current.Instancer.Build(template, null, null, null, false);
 

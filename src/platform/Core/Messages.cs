@@ -64,6 +64,10 @@ internal static class Messages
         return true;
     }
 
+    /// <summary>Binds a message with an argument for a component type now, without sending it.</summary>
+    public static void Prepare<TArg>(Type t, string method) =>
+        WithArg<TArg>.Cache.GetOrAdd((t, method), static k => BindWithArg<TArg>(k.Item1, k.Item2));
+
     public static bool HasMethod(Type t, string method) =>
         NoArg.GetOrAdd((t, method), static k => BindNoArg(k.Item1, k.Item2)) != null;
 

@@ -176,6 +176,44 @@ public sealed class AIAgent : Component
 
     public void Resume() => _stopped = false;
 
+    /// <summary>
+    /// Forgets everything a soldier learnt in a life (target, memory, walk, cover, dodge, retreat, the gun's
+    /// magazine and reload) so a soldier handed out again starts as a fresh one, home where it now stands.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        _stopped = false;
+        LoseTarget();
+        _perception?.Forget();
+        _gun?.Refill();
+        _path.Clear();
+        _pathIndex = 0;
+        _hasGoal = false;
+        _goal = Vector3.Zero;
+        _repathAt = 0f;
+        _reactionLeft = 0f;
+        _senseAt = 0f;
+        _targetPrev = Vector3.Zero;
+        _targetSpeed = 0f;
+        _strafeFlipAt = 0f;
+        _strafeSign = 1f;
+        _dodgeLeft = 0f;
+        _dodgeDir = Vector3.Zero;
+        _patrolIndex = 0;
+        _home = transform.position;
+        _currentSpeed = 0f;
+        _phase = TacticalPhase.Open;
+        _phaseUntil = 0f;
+        _unseenInCover = 0f;
+        _coverPoint = Vector3.Zero;
+        _coverRetryAt = 0f;
+        _huntAt = 0f;
+        _retreatUntil = float.NegativeInfinity;
+        _retreatPoint = Vector3.Zero;
+        leader = null;
+        squadSlot = -1;
+    }
+
     /// <summary>Sends the soldier to a point (a level script's order); it fights again once it sees someone.</summary>
     public void MoveTo(Vector3 point)
     {

@@ -11,15 +11,28 @@ public sealed class MatchRedTeamTests
 
     private static (float Red, float Blue) ReactionTimes(AIDifficulty level, int storyMission)
     {
-        var h = GameHarness.BootWith(SceneNames.Battlegrounds[0], _ =>
+        // The scene takes the saved level as it loads, and builds the match's soldiers with it.
+        string kept = Application.persistentDataPath, dir = Path.Combine(Path.GetTempPath(), "es-red-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        GameHarness h;
+        try
         {
-            var record = new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
-            record.TeamBlueNames.AddRange(Blue);
-            record.TeamRedNames.AddRange(Red);
-            record.selectedMission = storyMission;
-        });
-        // The scene takes the saved level as it loads; the soldiers read it as they come in.
-        h.Context.GetSystem<AISystem>().Difficulty = level;
+            Application.persistentDataPath = dir;
+            Assert.True(new DesktopSettings { Difficulty = level }.Save());
+            h = GameHarness.BootWith(SceneNames.Battlegrounds[0], _ =>
+            {
+                var record = new GameObject("MMDataPersistenceHolder").AddComponent<MMDataPersistenceHolderScript>();
+                record.TeamBlueNames.AddRange(Blue);
+                record.TeamRedNames.AddRange(Red);
+                record.selectedMission = storyMission;
+            });
+        }
+        finally
+        {
+            Application.persistentDataPath = kept;
+            Directory.Delete(dir, true);
+        }
+        Assert.Equal(level, h.Context.GetSystem<AISystem>().Difficulty);
         h.Seconds(6.5);
         var red = MatchScene.Soldiers(1).Select(s => s.GetComponent<AIAgent>()!.reactionTime).Distinct().ToList();
         var blue = MatchScene.Soldiers(0).Select(s => s.GetComponent<AIAgent>()!.reactionTime).Distinct().ToList();
@@ -83,7 +96,7 @@ public sealed class MatchRedTeamTests
         health.Damage(10000f);
         h.Seconds(BattlegroundSquads.RegroupSeconds + 0.1);
         AssertEveryRedInASquad();
-        Assert.NotNull(h.Until(() => MatchScene.Seat(1, seat) is { } back && back != captain, 20));
+        Assert.NotNull(h.Until(() => MatchScene.Seat(1, seat) is { } back && !back.GetComponent<HealthScript>()!.isOnceKill, 20));
         MatchScene.HoldFire();
         h.Seconds(BattlegroundSquads.RegroupSeconds + 0.1);
         AssertEveryRedInASquad();

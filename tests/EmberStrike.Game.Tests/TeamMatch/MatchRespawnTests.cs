@@ -58,7 +58,9 @@ public sealed class MatchRespawnTests
         Assert.True(mate != null);
         Assert.False(mate.transform.Find(BattlegroundSoldiers.TagName)!.gameObject.activeSelf);
         h.Seconds(0.2);
-        Assert.True(mate == null);
+        // Cleared from the field: back in the match's pool until its seat returns.
+        Assert.False(mate.activeInHierarchy);
+        Assert.DoesNotContain(mate, MatchScene.Soldiers(0));
         Assert.NotNull(h.Until(() => MatchScene.Seat(0, 3) != null, 15));
         Assert.InRange(Time.timeAsDouble - fell, 11.95, 12.05);
         var back = MatchScene.Seat(0, 3)!;

@@ -111,6 +111,22 @@ public sealed class MatchScoreTests
         Assert.Equal(before + 1, h.Profile.GetInt("PlayerKills"));
     }
 
+    [Fact]
+    public void A_kill_the_player_made_with_a_round_or_grenade_still_on_its_way_when_falling_still_counts_for_the_profile()
+    {
+        var h = MatchScene.Boot(rosters: (Blue, Red));
+        h.Seconds(6);
+        MatchScene.HoldFire();
+        var victim = MatchScene.Seat(1, 3)!.GetComponent<HealthScript>()!;
+        int before = h.Profile.GetInt("PlayerKills");
+        // The player is down, its weapons with it, when the hit it dealt lands.
+        MatchScene.Player.gameObject.SetActive(false);
+        victim.RecordhitByEnemyID(BattlegroundSoldiers.PlayerSeat);
+        victim.Damage(10000f);
+        Assert.Equal(1, MatchScene.Manager.teamAplayersData[BattlegroundSoldiers.PlayerSeat].playerKills);
+        Assert.Equal(before + 1, h.Profile.GetInt("PlayerKills"));
+    }
+
     /// <summary>Kills less than 1.5 s apart pile up on the pop-up; it hides 1.5 s after the last and starts over at 50+.</summary>
     [Fact]
     public void Kill_points_pile_up_50_100_150_and_start_over_after_the_pop_up_hides()

@@ -4,11 +4,13 @@ namespace EmberStrike.Content;
 /// The sound of a round striking a soldier: each hit the soldier takes puts a short-lived hit effect on
 /// its chest, which plays one of the thuds and clears itself away. A body already down makes no more.
 /// </summary>
-public sealed class SoldierHits : Component
+public sealed class SoldierHits : Component, ISpawnReset
 {
     /// <summary>Height of the chest the effect sits at, on a 1.8 m figure.</summary>
     public const float ChestHeight = 1.3f;
     public const float EffectSeconds = 0.5f;
+    /// <summary>Copies built before a fight: a blast among a crowd thumps every soldier in it at once, on top of the bursts.</summary>
+    public const int Pooled = 24;
 
     public Template? hitEffect;
 
@@ -16,6 +18,8 @@ public sealed class SoldierHits : Component
     [NonSerialized] private bool _down;
 
     protected override void Awake() => _health = GetComponent<HealthScript>();
+
+    public void ResetForSpawn() => _down = false;
 
     // The same message the health takes; added after it, so a killing hit is heard and the next is not.
     public void Damage(float damage)

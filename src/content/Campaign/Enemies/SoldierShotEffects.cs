@@ -5,7 +5,7 @@ namespace EmberStrike.Content;
 /// for every shot and hidden a moment later. Switched off when the soldier dies, which puts out a flash
 /// that was showing and keeps a falling body quiet.
 /// </summary>
-public sealed class SoldierShotEffects : Component
+public sealed class SoldierShotEffects : Component, ISpawnReset
 {
     public const float ShowSeconds = 0.05f;
     /// <summary>Soldiers' reports sit under the player's own gun, which is right at the ear.</summary>
@@ -76,6 +76,12 @@ public sealed class SoldierShotEffects : Component
     }
 
     protected override void OnDisable() => Hide();
+
+    public void ResetForSpawn()
+    {
+        enabled = true;
+        Hide();
+    }
 
     private void Hide()
     {
