@@ -9,6 +9,8 @@ public class genericShooter : Component
 {
     public Vector3 normalposition;
     public Vector3 aimposition;
+    /// <summary>Turn of the model at <see cref="normalposition"/> (Euler degrees); aimed it is straight.</summary>
+    public Vector3 hiprotation;
     /// <summary>Carries a telescopic sight: fully aimed, the player looks through the scope's view.</summary>
     public bool scoped;
     public Vector3 retractPos;
@@ -206,6 +208,20 @@ public class genericShooter : Component
         if (inventory != null) inventory.showAIM(true);
     }
 
+    /// <summary>
+    /// The hip turn unwinds with the gun's way from the hip to the sights: all of it at the hip, none aimed, so the
+    /// muzzle keeps heading in toward the crosshair while the gun travels and never swings across it.
+    /// </summary>
+    public Vector3 HipTurnAt(Vector3 at)
+    {
+        // across the view only: a shot's kick pushes the gun back along the view and must not turn it
+        var way = new Vector2(normalposition.X - aimposition.X, normalposition.Y - aimposition.Y);
+        float length2 = way.LengthSquared();
+        if (length2 < 1e-8f) return hiprotation;
+        var from = new Vector2(at.X - aimposition.X, at.Y - aimposition.Y);
+        return hiprotation * Math.Clamp(Vector2.Dot(from, way) / length2, 0f, 1f);
+    }
+
     /// <summary>Extra readying of a mechanism (cartridge models, the loaded rocket).</summary>
     protected virtual void OnReadied() { }
 
@@ -283,6 +299,7 @@ public class genericShooter : Component
             {
                 inaccuracy = spreadAim;
                 t.localPosition = Vec3.MoveTowards(t.localPosition, aimposition, Step);
+                wantedrotation = HipTurnAt(t.localPosition);
                 recoil = 1f;
                 nextField = aimFOV;
                 weaponnextfield = weaponaimFOV;
@@ -291,6 +308,7 @@ public class genericShooter : Component
             {
                 inaccuracy = spreadNormal;
                 t.localPosition = Vec3.MoveTowards(t.localPosition, normalposition, Step);
+                wantedrotation = HipTurnAt(t.localPosition);
                 nextField = normalFOV;
                 weaponnextfield = weaponnormalFOV;
                 recoil = 5f;
@@ -315,7 +333,10 @@ public class genericShooter : Component
         }
 
         multiplier = Input.GetButton("Fire1") ? 10f : 3f;
-        t.localRotation = Quat.Lerp(t.localRotation, Quat.Euler(wantedrotation), Step * multiplier);
+        var wanted = Quat.Euler(wantedrotation);
+        t.localRotation = Quat.Lerp(t.localRotation, wanted, Step * multiplier);
+        // Within a few degrees of the hip turn the gun follows it exactly, so it is ready to fire all the way to the sights.
+        if (!retract && (!running || autoFireRequest || firePressed) && MathF.Abs(Quaternion.Dot(t.localRotation, wanted)) > 0.9997f) t.localRotation = wanted;
 
         if (currentammo <= 0 && ammo > 0) reload();
         if (currentammo <= 0 && ammo <= 0)
@@ -350,7 +371,7 @@ public class genericShooter : Component
     }
 
     /// <summary>True once the model has turned back from the run pose (to float precision).</summary>
-    protected bool IsUpright => MathF.Abs(Quaternion.Dot(transform.localRotation, Quaternion.Identity)) > 0.999999f;
+    protected bool IsUpright => MathF.Abs(Quaternion.Dot(transform.localRotation, Quat.Euler(HipTurnAt(transform.localPosition)))) > 0.99999f;
 
     public virtual void fire()
     {

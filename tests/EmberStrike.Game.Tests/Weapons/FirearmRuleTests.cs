@@ -48,7 +48,8 @@ public class FirearmRuleTests
     }
 
     private static float TurnFromUpright(genericShooter gun) =>
-        Quaternion.Dot(gun.transform.localRotation, Quaternion.Identity) is var d ? 2f * MathF.Acos(Math.Min(1f, MathF.Abs(d))) * 180f / MathF.PI : 0f;
+        Quaternion.Dot(gun.transform.localRotation, Quat.Euler(gun.HipTurnAt(gun.transform.localPosition))) is var d
+            ? 2f * MathF.Acos(Math.Min(1f, MathF.Abs(d))) * 180f / MathF.PI : 0f;
 
     [Theory]
     [InlineData(1, true)]   // magazine rifle with its own run clip
