@@ -77,6 +77,8 @@ public class genericShooter : Component
 
     [NonSerialized] private Coroutine? _reloadRoutine;
     [NonSerialized] private bool _started;
+    // the run pose's lean of the model, under its hip turn
+    [NonSerialized] private Quaternion _tilt = Quaternion.Identity;
     [NonSerialized] private int _startReserve;
 
     // A shot's flash and spent case run on timers read at the end of Update: a timed sequence per
@@ -299,7 +301,6 @@ public class genericShooter : Component
             {
                 inaccuracy = spreadAim;
                 t.localPosition = Vec3.MoveTowards(t.localPosition, aimposition, Step);
-                wantedrotation = HipTurnAt(t.localPosition);
                 recoil = 1f;
                 nextField = aimFOV;
                 weaponnextfield = weaponaimFOV;
@@ -308,7 +309,6 @@ public class genericShooter : Component
             {
                 inaccuracy = spreadNormal;
                 t.localPosition = Vec3.MoveTowards(t.localPosition, normalposition, Step);
-                wantedrotation = HipTurnAt(t.localPosition);
                 nextField = normalFOV;
                 weaponnextfield = weaponnormalFOV;
                 recoil = 5f;
@@ -333,10 +333,10 @@ public class genericShooter : Component
         }
 
         multiplier = Input.GetButton("Fire1") ? 10f : 3f;
-        var wanted = Quat.Euler(wantedrotation);
-        t.localRotation = Quat.Lerp(t.localRotation, wanted, Step * multiplier);
-        // Within a few degrees of the hip turn the gun follows it exactly, so it is ready to fire all the way to the sights.
-        if (!retract && (!running || autoFireRequest || firePressed) && MathF.Abs(Quaternion.Dot(t.localRotation, wanted)) > 0.9997f) t.localRotation = wanted;
+        // The run pose's tilt eases in and out; the hip turn rides on it exactly, so a gun on its way between the hip
+        // and the sights is upright and fires, however slow the frame.
+        _tilt = Quat.Lerp(_tilt, Quat.Euler(wantedrotation), Step * multiplier);
+        t.localRotation = Quat.Euler(HipTurnAt(t.localPosition)) * _tilt;
 
         if (currentammo <= 0 && ammo > 0) reload();
         if (currentammo <= 0 && ammo <= 0)
@@ -371,7 +371,7 @@ public class genericShooter : Component
     }
 
     /// <summary>True once the model has turned back from the run pose (to float precision).</summary>
-    protected bool IsUpright => MathF.Abs(Quaternion.Dot(transform.localRotation, Quat.Euler(HipTurnAt(transform.localPosition)))) > 0.99999f;
+    protected bool IsUpright => MathF.Abs(Quaternion.Dot(_tilt, Quaternion.Identity)) > 0.999999f;
 
     public virtual void fire()
     {

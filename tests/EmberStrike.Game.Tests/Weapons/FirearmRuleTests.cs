@@ -79,6 +79,24 @@ public class FirearmRuleTests
         Assert.True(TurnFromUpright(gun) < 1f);
     }
 
+    [Fact]
+    public void A_gun_on_its_way_back_from_the_sights_fires_even_on_a_slow_frame()
+    {
+        var rig = RangeRig.Boot();
+        var gun = rig.Equip(1);
+        Input.SetVirtualButton("Aim", true);
+        rig.H.Seconds(1.0);
+        Input.SetVirtualButton("Aim", false);
+        int full = gun.currentammo;
+        // a tenth of a second in one frame: the gun is part way back to the hip and its turn has moved a lot at once
+        rig.H.Context.Frame(0.1);
+        var at = gun.transform.localPosition;
+        Assert.True(Vector3.Distance(at, gun.aimposition) > 0.05f && Vector3.Distance(at, gun.normalposition) > 0.05f, "at " + at);
+        rig.AimAtBody();
+        gun.fire();
+        Assert.Equal(full - 1, gun.currentammo);
+    }
+
     [Theory]
     [InlineData(20, 12, false)]
     [InlineData(20, 11, true)]
