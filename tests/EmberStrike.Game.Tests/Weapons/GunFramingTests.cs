@@ -121,6 +121,39 @@ public class GunFramingTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // One box as the fitter sees it: eight corners, bit 0 of the index x, bit 1 y, bit 2 z.
+    private static List<Vector3> BoxCorners(Vector3 lo, Vector3 hi)
+    {
+        var list = new List<Vector3>(8);
+        for (int i = 0; i < 8; i++) list.Add(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z));
+        return list;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, float> Outlines => new()
+    {
+        // name, box low corner, high corner, nearest depth that shows (NaN: nothing shows), tolerance
+        { "ahead, whole", new(-0.05f, -0.05f, 0.3f), new(0.05f, 0.05f, 0.5f), 0.3f, 0.001f },
+        // a stock from behind the eye, low and right: only the part from where its top edge comes over the bottom edge shows
+        { "stock off the bottom", new(0.25f, -0.35f, -0.2f), new(0.35f, -0.25f, 1f), 0.25f / 0.5206f, 0.01f },
+        // round the eye: it shows from a few centimetres out (side faces from 0.022 m, top and bottom edges from 0.038 m),
+        // nearer than the fitter lets a gun come
+        { "through the lens", new(-0.02f, -0.02f, -0.1f), new(0.02f, 0.02f, 0.3f), 0.03f, 0.01f },
+        { "wholly under the screen", new(0.1f, -0.9f, 0.1f), new(0.2f, -0.8f, 0.4f), float.NaN, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void The_fitter_counts_only_what_shows_of_an_outline_for_the_near_plane(string name, Vector3 lo, Vector3 hi, float nearest, float tolerance)
+    {
+        var box = FirstPersonWeapons.ScreenBounds(BoxCorners(lo, hi), Vector3.Zero, FirstPersonWeapons.WeaponHipFov, FirstPersonWeapons.ScreenAspect, out float shown);
+        if (float.IsNaN(nearest))
+        {
+            Assert.True(box.width <= 0f && shown == float.MaxValue, $"{name}: {box}, nearest {shown}");
+            return;
+        }
+        Assert.True(MathF.Abs(shown - nearest) <= tolerance, $"{name}: nearest shown {shown}, expected {nearest}");
+    }
+
     private static (weaponselector, Camera) Range()
     {
         var h = GameHarness.Boot(SceneNames.Tutorial);
