@@ -20,13 +20,14 @@ script=$(mktemp); shots=()
 t=0.5
 for i in $(seq 0 23); do
   echo "$t key PageDown tap" >> "$script"
-  hip=$(echo "$t + 1.3" | bc); aim=$(echo "$t + 1.4" | bc); aimed=$(echo "$t + 2.5" | bc); off=$(echo "$t + 2.6" | bc)
-  fire=$(echo "$t + 3.3" | bc); f1=$(echo "$t + 3.32" | bc); f2=$(echo "$t + 3.34" | bc); up=$(echo "$t + 3.36" | bc)
+  # pictures follow the game's clock and the script the frames, which drift apart on a busy machine: leave slack round each
+  hip=$(echo "$t + 1.4" | bc); aim=$(echo "$t + 1.8" | bc); aimed=$(echo "$t + 3.0" | bc); off=$(echo "$t + 3.4" | bc)
+  fire=$(echo "$t + 3.9" | bc); f1=$(echo "$t + 3.92" | bc); f2=$(echo "$t + 3.94" | bc); up=$(echo "$t + 3.96" | bc)
   echo "$aim press Aim" >> "$script"; echo "$off release Aim" >> "$script"
   echo "$fire press Fire1" >> "$script"; echo "$up release Fire1" >> "$script"
   shots+=(--screenshot-at "$hip=$out/guns/step$i-hip.png" --screenshot-at "$aimed=$out/guns/step$i-aim.png"
           --screenshot-at "$f1=$out/guns/step$i-fire1.png" --screenshot-at "$f2=$out/guns/step$i-fire2.png")
-  t=$(echo "$t + 3.8" | bc)
+  t=$(echo "$t + 4.5" | bc)
 done
 d=$(mktemp -d)
 run --data-dir "$d" --scene WarhouseEnvironment --seed 7 --input "$script" --seconds "$t" "${shots[@]}"

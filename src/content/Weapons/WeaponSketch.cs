@@ -3,10 +3,12 @@ namespace EmberStrike.Content;
 /// <summary>A weapon being drawn: its parts, where the barrel ends, and the shared finishes.</summary>
 public sealed class WeaponSketch
 {
-    public static readonly Color Gunmetal = Color.Hex("#34383C");
-    public static readonly Color Steel = Color.Hex("#5A6168");
-    public static readonly Color Blued = Color.Hex("#1E2226");
-    public static readonly Color Polymer = Color.Hex("#26282B");
+    // The dark finishes sit well above black: under the weapon camera's light a near-black part loses its faces
+    // and edges, and the gun reads as a silhouette. Still dark, but each face keeps its own tone.
+    public static readonly Color Gunmetal = Color.Hex("#4C535A");
+    public static readonly Color Steel = Color.Hex("#737C86");
+    public static readonly Color Blued = Color.Hex("#3A4249");
+    public static readonly Color Polymer = Color.Hex("#40444A");
     public static readonly Color Tan = Color.Hex("#A08658");
     public static readonly Color Olive = Color.Hex("#55613A");
     public static readonly Color Wood = Color.Hex("#7A4A28");
@@ -14,7 +16,7 @@ public sealed class WeaponSketch
     public static readonly Color Brass = Color.Hex("#B8923E");
     public static readonly Color Lens = Color.Hex("#2C6A80");
     public static readonly Color Dot = Color.Hex("#D8402F");
-    public static readonly Color Rubber = Color.Hex("#141516");
+    public static readonly Color Rubber = Color.Hex("#2C2E31");
 
     public readonly List<WeaponPart> Parts = new();
 

@@ -9,6 +9,8 @@ public class genericShooter : Component
 {
     public Vector3 normalposition;
     public Vector3 aimposition;
+    /// <summary>Turn of the model at <see cref="normalposition"/> (Euler degrees); aimed it is straight.</summary>
+    public Vector3 hiprotation;
     /// <summary>Carries a telescopic sight: fully aimed, the player looks through the scope's view.</summary>
     public bool scoped;
     public Vector3 retractPos;
@@ -75,6 +77,8 @@ public class genericShooter : Component
 
     [NonSerialized] private Coroutine? _reloadRoutine;
     [NonSerialized] private bool _started;
+    // the run pose's lean of the model, under its hip turn
+    [NonSerialized] private Quaternion _tilt = Quaternion.Identity;
     [NonSerialized] private int _startReserve;
 
     // A shot's flash and spent case run on timers read at the end of Update: a timed sequence per
@@ -206,6 +210,20 @@ public class genericShooter : Component
         if (inventory != null) inventory.showAIM(true);
     }
 
+    /// <summary>
+    /// The hip turn unwinds with the gun's way from the hip to the sights: all of it at the hip, none aimed, so the
+    /// muzzle keeps heading in toward the crosshair while the gun travels and never swings across it.
+    /// </summary>
+    public Vector3 HipTurnAt(Vector3 at)
+    {
+        // across the view only: a shot's kick pushes the gun back along the view and must not turn it
+        var way = new Vector2(normalposition.X - aimposition.X, normalposition.Y - aimposition.Y);
+        float length2 = way.LengthSquared();
+        if (length2 < 1e-8f) return hiprotation;
+        var from = new Vector2(at.X - aimposition.X, at.Y - aimposition.Y);
+        return hiprotation * Math.Clamp(Vector2.Dot(from, way) / length2, 0f, 1f);
+    }
+
     /// <summary>Extra readying of a mechanism (cartridge models, the loaded rocket).</summary>
     protected virtual void OnReadied() { }
 
@@ -315,7 +333,10 @@ public class genericShooter : Component
         }
 
         multiplier = Input.GetButton("Fire1") ? 10f : 3f;
-        t.localRotation = Quat.Lerp(t.localRotation, Quat.Euler(wantedrotation), Step * multiplier);
+        // The run pose's tilt eases in and out; the hip turn rides on it exactly, so a gun on its way between the hip
+        // and the sights is upright and fires, however slow the frame.
+        _tilt = Quat.Lerp(_tilt, Quat.Euler(wantedrotation), Step * multiplier);
+        t.localRotation = Quat.Euler(HipTurnAt(t.localPosition)) * _tilt;
 
         if (currentammo <= 0 && ammo > 0) reload();
         if (currentammo <= 0 && ammo <= 0)
@@ -350,7 +371,7 @@ public class genericShooter : Component
     }
 
     /// <summary>True once the model has turned back from the run pose (to float precision).</summary>
-    protected bool IsUpright => MathF.Abs(Quaternion.Dot(transform.localRotation, Quaternion.Identity)) > 0.999999f;
+    protected bool IsUpright => MathF.Abs(Quaternion.Dot(_tilt, Quaternion.Identity)) > 0.999999f;
 
     public virtual void fire()
     {

@@ -48,7 +48,8 @@ public class FirearmRuleTests
     }
 
     private static float TurnFromUpright(genericShooter gun) =>
-        Quaternion.Dot(gun.transform.localRotation, Quaternion.Identity) is var d ? 2f * MathF.Acos(Math.Min(1f, MathF.Abs(d))) * 180f / MathF.PI : 0f;
+        Quaternion.Dot(gun.transform.localRotation, Quat.Euler(gun.HipTurnAt(gun.transform.localPosition))) is var d
+            ? 2f * MathF.Acos(Math.Min(1f, MathF.Abs(d))) * 180f / MathF.PI : 0f;
 
     [Theory]
     [InlineData(1, true)]   // magazine rifle with its own run clip
@@ -76,6 +77,24 @@ public class FirearmRuleTests
         Assert.NotNull(took);
         Assert.True(took > 0.1, "fired " + took + " s after the sprint");
         Assert.True(TurnFromUpright(gun) < 1f);
+    }
+
+    [Fact]
+    public void A_gun_on_its_way_back_from_the_sights_fires_even_on_a_slow_frame()
+    {
+        var rig = RangeRig.Boot();
+        var gun = rig.Equip(1);
+        Input.SetVirtualButton("Aim", true);
+        rig.H.Seconds(1.0);
+        Input.SetVirtualButton("Aim", false);
+        int full = gun.currentammo;
+        // a tenth of a second in one frame: the gun is part way back to the hip and its turn has moved a lot at once
+        rig.H.Context.Frame(0.1);
+        var at = gun.transform.localPosition;
+        Assert.True(Vector3.Distance(at, gun.aimposition) > 0.05f && Vector3.Distance(at, gun.normalposition) > 0.05f, "at " + at);
+        rig.AimAtBody();
+        gun.fire();
+        Assert.Equal(full - 1, gun.currentammo);
     }
 
     [Theory]

@@ -28,10 +28,12 @@ public class MuzzleAlignmentTests
             var mesh = model.Find("Body/Mesh")!.GetComponent<MeshRenderer>()!;
             var anim = model.GetComponent<Animation>()!;
             var keep = model.localPosition;
-            foreach (var (pose, fov, name) in new[] { (gun.normalposition, gun.weaponnormalFOV, "hip"), (gun.aimposition, gun.weaponaimFOV, "aimed") })
+            var keepTurn = model.localRotation;
+            foreach (var (pose, turn, fov, name) in new[] { (gun.normalposition, gun.hiprotation, gun.weaponnormalFOV, "hip"), (gun.aimposition, Vector3.Zero, gun.weaponaimFOV, "aimed") })
                 foreach (bool kicked in new[] { false, true })
                 {
                     model.localPosition = pose;
+                    model.localRotation = Quat.Euler(turn);
                     camera.fieldOfView = fov;
                     if (kicked)
                     {
@@ -53,6 +55,7 @@ public class MuzzleAlignmentTests
                     anim.Sample();
                 }
             model.localPosition = keep;
+            model.localRotation = keepTurn;
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

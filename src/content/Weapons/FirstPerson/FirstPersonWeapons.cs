@@ -7,8 +7,24 @@ namespace EmberStrike.Content;
 /// </summary>
 public static class FirstPersonWeapons
 {
-    /// <summary>The four poses of one model in weapon-camera space.</summary>
-    public readonly record struct Poses(Vector3 Hip, Vector3 Aim, Vector3 Lowered, Vector3 Run);
+    /// <summary>The four poses of one model in weapon-camera space; at the hip it is also turned by <see cref="HipTurn"/> (Euler degrees).</summary>
+    public readonly record struct Poses(Vector3 Hip, Vector3 Aim, Vector3 Lowered, Vector3 Run, Vector3 HipTurn);
+
+    /// <summary>
+    /// How a gun is turned at the hip (Euler degrees): the muzzle yawed in toward the crosshair and the top rolled a
+    /// little toward it, so the player sees the gun's flank rather than its butt. The double pistols are held apart and
+    /// straight (each already shows its flank); the launcher tube turns a little further, so its flank shows rather than
+    /// the wide rear opening.
+    /// </summary>
+    public static Vector3 HipTurnFor(FirearmKind kind) => kind switch
+    {
+        FirearmKind.Akimbo => new Vector3(0f, 0f, 0f),
+        FirearmKind.Rocket => new Vector3(0f, -6.5f, 2f),
+        _ => new Vector3(0f, -12f, 4f),
+    };
+
+    /// <summary>How close to the lens a part of a gun may come where it shows on the screen (the weapon camera's near plane is 0.02 m).</summary>
+    public const float NearestShown = 0.05f;
 
     /// <summary>Field of view of the weapon camera at the hip; the aimed one narrows from it per gun.</summary>
     public const float WeaponHipFov = 55f;
@@ -26,25 +42,29 @@ public static class FirstPersonWeapons
     public const float ScreenAspect = 16f / 9f;
 
     /// <summary>
-    /// Frames a model from its real size: at the hip it is pushed out until its outline fits <see cref="HipRegion"/>,
-    /// pinned to the region's right and top edges; aimed it is centred with its sight line on the view axis.
+    /// Frames a model from its real size: at the hip, turned by <paramref name="hipTurn"/>, it is pushed out until what
+    /// shows of its outline fits <see cref="HipRegion"/>, pinned to the region's right and top edges (the stock may run
+    /// off the screen); aimed it is straight and centred with its sight line on the view axis.
     /// </summary>
-    public static Poses PosesFor(WeaponSketch sketch, (float Back, float Rise) kick = default)
+    public static Poses PosesFor(WeaponSketch sketch, (float Back, float Rise) kick = default, Vector3 hipTurn = default)
     {
-        var corners = Corners(sketch);
+        var straight = Corners(sketch);
         float minZ = float.MaxValue;
-        foreach (var c in corners) minZ = Math.Min(minZ, c.Z);
+        foreach (var c in straight) minZ = Math.Min(minZ, c.Z);
         // The top of a shot's kick must stay inside the region too, so the outline fitted holds both.
         var kicked = Matrix4x4.CreateFromQuaternion(Quat.Euler(-kick.Rise, 0f, 0f)) * Matrix4x4.CreateTranslation(0f, 0f, -kick.Back);
-        for (int i = 0, n = corners.Count; i < n; i++) corners.Add(Vector3.Transform(corners[i], kicked));
+        var turn = Matrix4x4.CreateFromQuaternion(Quat.Euler(hipTurn));
+        var corners = new List<Vector3>(straight.Count * 2);
+        foreach (var c in straight) corners.Add(Vector3.Transform(c, turn));
+        foreach (var c in straight) corners.Add(Vector3.Transform(c, kicked * turn));
         float tanHalf = MathF.Tan(WeaponHipFov * 0.5f * MathF.PI / 180f);
-        var hip = FitHip(corners, Math.Max(0.3f, 0.08f - minZ), tanHalf);
+        var hip = FitHip(corners, 0.3f, tanHalf);
         float aimDepth = Math.Max(0.45f, 0.2f - minZ);
         var sight = SightPoint(sketch);
         var aim = new Vector3(-sight.X, -sight.Y, aimDepth);
         var lowered = hip + new Vector3(0.04f, -hip.Z * tanHalf * 1.2f, -0.08f);
         var run = hip + new Vector3(-0.04f, -hip.Z * tanHalf * 0.3f, -0.04f);
-        return new Poses(hip, aim, lowered, run);
+        return new Poses(hip, aim, lowered, run, hipTurn);
     }
 
     /// <summary>
@@ -89,29 +109,58 @@ public static class FirstPersonWeapons
 
     /// <summary>
     /// What of the boxes (eight <see cref="Corners"/> each) shows on the screen with the model at <paramref name="at"/>:
-    /// fractions of the screen, y from the top, cut off at the bottom edge the gun runs out of.
+    /// fractions of the screen, y from the top, cut off at the screen's edges the gun runs out of.
     /// </summary>
-    public static Rect ScreenBounds(List<Vector3> corners, Vector3 at, float fov, float aspect = ScreenAspect)
+    public static Rect ScreenBounds(List<Vector3> corners, Vector3 at, float fov, float aspect = ScreenAspect) =>
+        ScreenBounds(corners, at, fov, aspect, out _);
+
+    /// <summary>As <see cref="ScreenBounds(List{Vector3}, Vector3, float, float)"/>; <paramref name="nearestShown"/> is the
+    /// depth of the part of the outline nearest the lens among what shows (what leaves the screen may come closer).</summary>
+    public static Rect ScreenBounds(List<Vector3> corners, Vector3 at, float fov, float aspect, out float nearestShown)
     {
         float tanHalf = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        nearestShown = float.MaxValue;
         for (int box = 0; box + 7 < corners.Count; box += 8)
             for (int e = 0; e < BoxEdges.Length; e += 2)
             {
                 var a = corners[box + BoxEdges[e]] + at;
                 var b = corners[box + BoxEdges[e + 1]] + at;
-                // Below the screen means y < -z·tan; keep the part of the edge above that line.
-                float da = a.Y + a.Z * tanHalf, db = b.Y + b.Z * tanHalf;
-                if (da < 0f && db < 0f) continue;
-                if (da < 0f) a += (b - a) * (da / (da - db));
-                else if (db < 0f) b += (a - b) * (db / (db - da));
+                if (!ClipToView(ref a, ref b, tanHalf, aspect)) continue;
+                nearestShown = Math.Min(nearestShown, Math.Min(a.Z, b.Z));
                 Extend(a, tanHalf, aspect, ref x0, ref x1, ref y0, ref y1);
                 Extend(b, tanHalf, aspect, ref x0, ref x1, ref y0, ref y1);
             }
-        // Wholly under the screen: an empty box on the bottom edge, so a search knows to move it up.
+        // Wholly off the screen: an empty box on the bottom edge, so a search knows to move it up.
         if (x0 > x1) return new Rect(0.5f, 1f, 0f, 0f);
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
+
+    /// <summary>
+    /// Cuts a segment (camera space, +Z ahead) to the part inside the view's four side planes; false when none of it is.
+    /// Inside all four also means in front of the eye, so what is left is what the screen can show.
+    /// </summary>
+    public static bool ClipToView(ref Vector3 a, ref Vector3 b, float tanHalf, float aspect)
+    {
+        float tx = tanHalf * aspect;
+        for (int plane = 0; plane < 4; plane++)
+        {
+            float da = Inside(a, plane, tanHalf, tx), db = Inside(b, plane, tanHalf, tx);
+            if (da < 0f && db < 0f) return false;
+            if (da < 0f) a += (b - a) * (da / (da - db));
+            else if (db < 0f) b += (a - b) * (db / (db - da));
+        }
+        return true;
+    }
+
+    // How far inside one side plane of the view a point is (negative: outside): bottom, top, left, right.
+    private static float Inside(Vector3 p, int plane, float tanHalf, float tx) => plane switch
+    {
+        0 => p.Y + p.Z * tanHalf,
+        1 => p.Z * tanHalf - p.Y,
+        2 => p.X + p.Z * tx,
+        _ => p.Z * tx - p.X,
+    };
 
     private static void Extend(Vector3 q, float tanHalf, float aspect, ref float x0, ref float x1, ref float y0, ref float y1)
     {
@@ -146,8 +195,8 @@ public static class FirstPersonWeapons
     private static bool Fits(List<Vector3> corners, Vector3 at, Rect region, out Vector3 result)
     {
         result = at;
-        var r = ScreenBounds(corners, at, WeaponHipFov);
-        return r.xMin >= region.xMin && r.yMin >= region.yMin - 1e-3f;
+        var r = ScreenBounds(corners, at, WeaponHipFov, ScreenAspect, out float nearestShown);
+        return r.width > 0f && r.xMin >= region.xMin && r.yMin >= region.yMin - 1e-3f && nearestShown >= NearestShown;
     }
 
     // Sliding down cuts more off at the bottom edge, which moves the right edge; a few rounds settle both.
@@ -156,7 +205,8 @@ public static class FirstPersonWeapons
         float x = 0f, y = 0f;
         for (int round = 0; round < 3; round++)
         {
-            x = Solve(v => ScreenBounds(corners, new Vector3(v, y, z), WeaponHipFov).xMax, region.xMax, z * tanHalf * ScreenAspect);
+            // pushed wholly off the right edge it shows nothing: that counts as too far right
+            x = Solve(v => ScreenBounds(corners, new Vector3(v, y, z), WeaponHipFov) is { width: > 0f } r ? r.xMax : 2f, region.xMax, z * tanHalf * ScreenAspect);
             y = Solve(v => -ScreenBounds(corners, new Vector3(x, v, z), WeaponHipFov).yMin, -region.yMin, z * tanHalf);
         }
         return new Vector3(x, y, z);
@@ -186,15 +236,15 @@ public static class FirstPersonWeapons
         lock (FittedPoses)
             if (FittedPoses.Count >= WeaponTuning.GunCount) return;
         System.Threading.Tasks.Parallel.For(0, WeaponTuning.GunCount, id =>
-            CachedPoses(id, WeaponDesigns.Draw(id), WeaponCatalog.Get(id).Family));
+            CachedPoses(id, WeaponDesigns.Draw(id), WeaponCatalog.Get(id).Family, WeaponTuning.For(id)!.Kind));
     }
 
     // Fitting searches the outline many times over, so each gun is fitted once per process.
-    private static Poses CachedPoses(int designId, WeaponSketch sketch, WeaponFamily family)
+    private static Poses CachedPoses(int designId, WeaponSketch sketch, WeaponFamily family, FirearmKind kind)
     {
         lock (FittedPoses)
             if (FittedPoses.TryGetValue((designId, family), out var known)) return known;
-        var poses = PosesFor(sketch, WeaponClips.KickOf(family));
+        var poses = PosesFor(sketch, WeaponClips.KickOf(family), HipTurnFor(kind));
         lock (FittedPoses) FittedPoses[(designId, family)] = poses;
         return poses;
     }
@@ -283,11 +333,12 @@ public static class FirstPersonWeapons
         Transform player, Camera? weaponCamera, int layer)
     {
         var sketch = WeaponDesigns.Draw(id == WeaponTuning.TemporaryId ? 1 : id);
-        var poses = CachedPoses(id == WeaponTuning.TemporaryId ? 1 : id, sketch, family);
+        var poses = CachedPoses(id == WeaponTuning.TemporaryId ? 1 : id, sketch, family, tune.Kind);
         var go = new GameObject("Weapon_" + id) { layer = layer };
         var t = go.transform;
         t.SetParent(root, false);
         t.localPosition = poses.Hip;
+        t.localRotation = Quat.Euler(poses.HipTurn);
 
         var body = new GameObject("Body") { layer = layer };
         body.transform.SetParent(t, false);
@@ -307,6 +358,7 @@ public static class FirstPersonWeapons
         var gun = AddFirearm(go, tune.Kind);
         gun.scoped = sketch.HasScope;
         gun.normalposition = poses.Hip;
+        gun.hiprotation = poses.HipTurn;
         gun.aimposition = poses.Aim;
         gun.retractPos = poses.Lowered;
         gun.runposition = poses.Run;
