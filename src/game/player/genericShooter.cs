@@ -80,6 +80,7 @@ public class genericShooter : Component
     // the run pose's lean of the model, under its hip turn
     [NonSerialized] private Quaternion _tilt = Quaternion.Identity;
     [NonSerialized] private int _startReserve;
+    [NonSerialized] private WeaponSway? _sway;
 
     // A shot's flash and spent case run on timers read at the end of Update: a timed sequence per
     // shot was garbage at every trigger pull. Like a sequence's wait, a timer is never due in the
@@ -126,6 +127,7 @@ public class genericShooter : Component
         }
         myanimation = GetComponent<Animation>();
         rFire = FindObjectOfType<raycastfire>();
+        _sway = transform.parent != null ? transform.parent.GetComponent<WeaponSway>() : null;
     }
 
     protected override void Start()
@@ -154,6 +156,7 @@ public class genericShooter : Component
     protected override void OnDisable()
     {
         if (weaponfirer != null && weaponfirer.Position == muzzlesmoke) weaponfirer.Position = null;
+        if (_sway != null) _sway.aimed = false;
         if (muzzle != null) muzzle.gameObject.SetActive(false);
         // Put away mid-shot: the second hand's or barrel's flash would stay lit for the next draw.
         for (int i = 0; i < _flashCount; i++)
@@ -297,6 +300,7 @@ public class genericShooter : Component
             canfire = true;
             wantedrotation = Vector3.Zero;
             bool aimHeld = (playercontroller.AimButton(playercontrol) && !running) || (playercontrol != null ? playercontrol.AimTrigger() : Input.GetAxis("Aim") > 0.1f);
+            if (_sway != null) _sway.aimed = aimHeld && canaim && !running;
             if (aimHeld && canaim && !running)
             {
                 inaccuracy = spreadAim;
@@ -317,6 +321,7 @@ public class genericShooter : Component
         else
         {
             canfire = false;
+            if (_sway != null) _sway.aimed = false;
             if (UsesRunClip && runAnim != null)
             {
                 t.localPosition = Vec3.MoveTowards(t.localPosition, normalposition, Step);

@@ -51,6 +51,23 @@ public class WeaponSwayTests
         Assert.True(MathF.Abs(Quaternion.Dot(RestTurn, sway.transform.localRotation)) > 0.99999f);
     }
 
+    /// <summary>One turn of the view, 20 mouse units per sixtieth of a second, whatever the frame rate.</summary>
+    [Theory]
+    [InlineData(30, false, -0.045f)]
+    [InlineData(60, false, -0.045f)]
+    [InlineData(240, false, -0.045f)]
+    [InlineData(60, true, -0.045f * WeaponSway.AimedShare)]
+    [InlineData(240, true, -0.045f * WeaponSway.AimedShare)]
+    public void The_same_turn_sways_the_same_at_any_frame_rate_and_far_less_with_the_sights_up(int fps, bool aimed, float dx)
+    {
+        var (h, sway) = Sway();
+        sway.aimed = aimed;
+        Input.SetVirtualAxis("Mouse X", 60f / fps);
+        for (int i = 0; i < fps * 3; i++) h.Context.Frame(1.0 / fps);
+        Assert.Equal(Rest.X + dx, sway.transform.localPosition.X, 3);
+        Input.SetVirtualAxis("Mouse X", 0f);
+    }
+
     [Fact]
     public void Sway_lags_behind_rather_than_jumping_and_a_switched_off_axis_stays_level()
     {
