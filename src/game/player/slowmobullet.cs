@@ -44,7 +44,8 @@ public class slowmobullet : Component
     protected override void Update()
     {
         if (_finished) return;
-        if (!_approaching && Time.realtimeSinceStartupAsDouble >= _approachAt)
+        // with the slack a timed wait allows, so the approach starts on the frame it always did
+        if (!_approaching && Time.realtimeSinceStartupAsDouble >= _approachAt - 1e-9)
         {
             _approaching = true;
             Time.timeScale = ApproachScale;
