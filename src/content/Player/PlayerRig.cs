@@ -116,6 +116,7 @@ public static class PlayerRig
         pc.rFire = pc.GetComponentInChildren<raycastfire>(true);
         if (pc.rFire != null) pc.rFire.slomoBullet = SlowMotionBullet.Template;
         SlowMotionBullet.Warm();
+        SlowMotionBullet.Stock();
         var selector = root.GetComponent<weaponselector>();
         var weaponButtons = root.AddComponent<InGameInventoryHandlerScript>();
         weaponButtons.wSelector = selector;

@@ -13,7 +13,11 @@ public static class SlowMotionBullet
     public static readonly Vector3 CameraOffset = new(0.16f, 0.07f, -0.5f);
     public const float CameraDepth = 40f;
 
-    public static readonly Template Template = new(Name, Build);
+    // Recycled: the round, its camera and its sound are built once a process, not on a level's last kill.
+    public static readonly Template Template = new(Name, Build) { Recycle = true };
+
+    /// <summary>Puts one sleeping bullet aside while the level loads (none while one is already kept).</summary>
+    public static void Stock() => WeaponEffects.PrewarmAsleep(Template, 1);
 
     private static readonly Material Brass = new(new Color(0.85f, 0.66f, 0.3f), "bullet brass") { emissionColor = new Color(0.25f, 0.18f, 0.06f) };
     private static readonly Material Streak = new(new Color(1f, 0.75f, 0.4f, 0.55f), "bullet streak")

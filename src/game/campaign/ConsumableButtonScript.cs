@@ -65,19 +65,35 @@ public abstract class ConsumableButtonScript : Component
         if (label.text != text) label.text = text;
     }
 
-    /// <summary>Refills 0.005 every 0.05 s of real time; at full the overlay goes: 200 steps, 10 seconds.</summary>
-    protected IEnumerator Cooldown()
+    [NonSerialized] private bool _cooling;
+    [NonSerialized] private double _nextTick;
+
+    /// <summary>
+    /// Refills 0.005 every 0.05 s of real time; at full the overlay goes: 200 steps, 10 seconds. Kept on a clock
+    /// in Update rather than a sequence, so a use allocates nothing; switching the button off ends the refill, as it
+    /// ended the sequence.
+    /// </summary>
+    protected void StartCooldown()
     {
-        while (true)
+        _cooling = true;
+        _nextTick = Time.realtimeSinceStartupAsDouble + CooldownTick;
+    }
+
+    protected override void Update()
+    {
+        if (!_cooling) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        // the same slack the sequences allow, so three 60 Hz frames make one tick as they did
+        if (now < _nextTick - 1e-9) return;
+        _nextTick = now + CooldownTick;
+        SetFill(_fill + CooldownStep);
+        if (_fill >= FullEnough)
         {
-            yield return RealTick;
-            SetFill(_fill + CooldownStep);
-            if (_fill >= FullEnough)
-            {
-                SetBlocked(false);
-                SetFill(1f);
-                yield break;
-            }
+            SetBlocked(false);
+            SetFill(1f);
+            _cooling = false;
         }
     }
+
+    protected override void OnDisable() => _cooling = false;
 }

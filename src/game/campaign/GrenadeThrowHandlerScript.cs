@@ -31,7 +31,7 @@ public class GrenadeThrowHandlerScript : ConsumableButtonScript
         SetFill(0f);
         if (grenadeCounter > 0)
         {
-            StartCoroutine(Cooldown());
+            StartCooldown();
             ProfileGuard.Add("haveGrenades", -1);
         }
         else

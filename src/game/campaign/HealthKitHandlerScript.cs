@@ -58,7 +58,7 @@ public class HealthKitHandlerScript : ConsumableButtonScript
         Show(insulinEffect);
         SetBlocked(true);
         SetFill(0f);
-        StartCoroutine(Cooldown());
+        StartCooldown();
         StartCoroutine(Heal());
         ProfileGuard.Add("haveHealthKit", -1);
         if (healthKitCounter == 0)

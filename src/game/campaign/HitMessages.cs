@@ -4,7 +4,8 @@ namespace EmberStrike.Game;
 /// The messages a shot, a blade or a blast delivers to what it hits. The first delivery to each kind of
 /// component looks its receivers up; doing that for the whole scene as it loads keeps the fight's frames free.
 /// The kinds are gathered on the frame's thread and looked up beside it, so the load does not wait for the
-/// reflection (the first fight is seconds away; a message sent sooner looks itself up as before).
+/// reflection (the first fight is seconds away; a message sent sooner looks itself up as before). The scene's
+/// animation events, which reach their objects as messages too, are looked up alongside.
 /// </summary>
 public static class HitMessages
 {
@@ -25,10 +26,12 @@ public static class HitMessages
             for (int i = 0; i < all.Count; i++)
                 if (seen.Add(all[i].GetType())) kinds.Add(all[i].GetType());
         }
-        return Task.Run(() =>
+        var events = EngineObject.PrepareAnimationEvents(roots);
+        var hits = Task.Run(() =>
         {
             foreach (var type in kinds) Prepare(type);
         });
+        return Task.WhenAll(hits, events);
     }
 
     /// <summary>The same for the messages a weapon switch broadcasts to the models in <paramref name="weapons"/>.</summary>

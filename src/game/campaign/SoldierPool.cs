@@ -64,12 +64,18 @@ public class SoldierPool : Component
         }
     }
 
+    /// <summary>Colliders a fight may add beyond the prepared soldiers and the level.</summary>
+    public const int FightColliders = 256;
+
     /// <summary>
     /// Puts away the soldiers woken by <see cref="Prepare"/>. They were all awake together, so the physics,
     /// AI and animation lists have already grown to hold every one of them in the fight at once.
     /// </summary>
+
     public void FinishPreparing()
     {
+        // Every soldier is up now: what the fight adds on top (grenades, cases, drops) gets its room in the physics tree too.
+        Physics.ReserveColliders(FightColliders);
         for (int i = 0; i < _soldiers.Count; i++)
         {
             var s = _soldiers[i];

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace EmberStrike.Game;
 
 /// <summary>
@@ -23,30 +21,35 @@ public class slowmobullet : Component
     public AudioSource? audio;
     public bool once;
 
-    private static readonly WaitForSecondsRealtime ApproachWait = new(ApproachDelay);
-    private bool _finished;
+    private bool _finished, _approaching;
+    private double _approachAt;
 
     public void SetTarget(Transform t) => target = t;
 
-    protected override void Awake()
+    // One bullet is kept per process and handed out again at each level's last kill, so every flight starts here.
+    protected override void OnEnable()
     {
+        _finished = false;
+        _approaching = false;
+        once = false;
+        target = null;
         lstbult = true;
         Play(startin);
         var hud = GP_UIManagerScript.instance;
         if (hud != null) hud.ToSetPlayerUI(false);
         Time.timeScale = FreezeScale;
-        StartCoroutine(Approach());
-    }
-
-    private IEnumerator Approach()
-    {
-        yield return ApproachWait;
-        if (!_finished) Time.timeScale = ApproachScale;
+        _approachAt = Time.realtimeSinceStartupAsDouble + ApproachDelay;
     }
 
     protected override void Update()
     {
         if (_finished) return;
+        // with the slack a timed wait allows, so the approach starts on the frame it always did
+        if (!_approaching && Time.realtimeSinceStartupAsDouble >= _approachAt - 1e-9)
+        {
+            _approaching = true;
+            Time.timeScale = ApproachScale;
+        }
         var t = target;
         if (t == null)
         {

@@ -14,7 +14,8 @@ public sealed class Animation : Component, IAnimated
 
     [NonSerialized] private List<AnimationState>? _states;
     [NonSerialized] private AnimationRig? _rig;
-    [NonSerialized] private List<PendingEvent>? _pending;
+    // Made with the component, so the first events it passes in play have room already.
+    [NonSerialized] private readonly List<PendingEvent> _pending = new(4);
     [NonSerialized] private int _animationSlot = -1;
 
     public bool playAutomatically { get; set; } = true;
@@ -61,6 +62,8 @@ public sealed class Animation : Component, IAnimated
     }
 
     public int GetClipCount() => _clips.Count;
+
+    internal List<AnimationClip> Clips => _clips;
 
     public AnimationClip? GetClip(string name) => this[name]?.clip;
 
@@ -216,7 +219,7 @@ public sealed class Animation : Component, IAnimated
     {
         var states = States;
         if (states.Count == 0) return;
-        var pending = _pending ??= new List<PendingEvent>();
+        var pending = _pending;
         bool any = false;
         for (int i = 0; i < states.Count; i++)
         {

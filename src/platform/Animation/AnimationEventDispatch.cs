@@ -63,6 +63,83 @@ internal static class AnimationEventDispatch
         pending.Clear();
     }
 
+    /// <summary>
+    /// Gathers, on the frame's thread, every event the clips under <paramref name="roots"/> (inactive parts too) can
+    /// fire and the kinds of component that will hear it; the task looks them all up, so no event's first
+    /// firing in play reflects.
+    /// </summary>
+    public static Task Prepare(GameObject[] roots)
+    {
+        var work = new List<(Type[] Kinds, string Name)>();
+        var seen = new HashSet<(Type, string)>();
+        var animators = new List<Animator>();
+        var animations = new List<Animation>();
+        for (int r = 0; r < roots.Length; r++)
+        {
+            roots[r].GetComponentsInChildren(true, animators);
+            roots[r].GetComponentsInChildren(true, animations);
+            for (int i = 0; i < animators.Count; i++)
+                if (animators[i].runtimeAnimatorController is { } controller)
+                    Gather(animators[i].gameObject, controller.animationClips, work, seen);
+            for (int i = 0; i < animations.Count; i++)
+            {
+                var clips = animations[i].Clips;
+                if (animations[i].clip is { } main && !clips.Contains(main)) Gather(animations[i].gameObject, new[] { main }, work, seen);
+                Gather(animations[i].gameObject, clips, work, seen);
+            }
+        }
+        return Task.Run(() =>
+        {
+            foreach (var (kinds, name) in work) Bind(kinds, name);
+        });
+    }
+
+    private static void Gather(GameObject go, IReadOnlyList<AnimationClip> clips, List<(Type[], string)> work, HashSet<(Type, string)> seen)
+    {
+        Type[]? kinds = null;
+        for (int c = 0; c < clips.Count; c++)
+        {
+            var events = clips[c].SortedEvents;
+            for (int e = 0; e < events.Length; e++)
+            {
+                string name = events[e].functionName;
+                if (string.IsNullOrEmpty(name)) continue;
+                kinds ??= KindsOf(go);
+                bool fresh = false;
+                for (int k = 0; k < kinds.Length; k++) fresh |= seen.Add((kinds[k], name));
+                if (fresh) work.Add((kinds, name));
+            }
+        }
+    }
+
+    private static Type[] KindsOf(GameObject go)
+    {
+        var comps = go.Components;
+        var kinds = new Type[comps.Count];
+        for (int i = 0; i < kinds.Length; i++) kinds[i] = comps[i].GetType();
+        return kinds;
+    }
+
+    // The same look-ups Fire and the message it sends make, in the same order.
+    private static void Bind(Type[] kinds, string name)
+    {
+        var kind = ArgKind.Missing;
+        for (int i = 0; i < kinds.Length && kind == ArgKind.Missing; i++)
+            kind = Kinds.GetOrAdd((kinds[i], name), static k => Detect(k.Item1, k.Item2));
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var t = kinds[i];
+            switch (kind)
+            {
+                case ArgKind.None: Messages.HasMethod(t, name); break;
+                case ArgKind.Float: Messages.Prepare<float>(t, name); break;
+                case ArgKind.Int: Messages.Prepare<int>(t, name); break;
+                case ArgKind.String: Messages.Prepare<string>(t, name); break;
+                case ArgKind.Event: Messages.Prepare<AnimationEvent>(t, name); break;
+            }
+        }
+    }
+
     private static ArgKind Detect(Type t, string name)
     {
         var found = ArgKind.Missing;

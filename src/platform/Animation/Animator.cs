@@ -14,7 +14,8 @@ public sealed class Animator : Component, IAnimated
     [NonSerialized] private Runtime? _runtime;
     [NonSerialized] private AnimationRig? _rig;
     [NonSerialized] private HashSet<int>? _warned;
-    [NonSerialized] private List<PendingEvent>? _pending;
+    // Made with the component, so the first events it passes in play have room already.
+    [NonSerialized] private readonly List<PendingEvent> _pending = new(4);
     [NonSerialized] private int _animationSlot = -1;
 
     public RuntimeAnimatorController? runtimeAnimatorController
@@ -266,7 +267,7 @@ public sealed class Animator : Component, IAnimated
         if (rt == null) return;
         if (!rt.Bound) BindAll(rt);
         float step = deltaTime * _speed;
-        var pending = _pending ??= new List<PendingEvent>();
+        var pending = _pending;
         var layers = rt.Layers;
         for (int li = 0; li < layers.Length; li++)
         {

@@ -73,6 +73,12 @@ public abstract class EngineObject
     /// </summary>
     public static void PrepareMessage<TArg>(Type componentType, string method) => Messages.Prepare<TArg>(componentType, method);
 
+    /// <summary>
+    /// Looks up beside the frame every animation event the animated objects under <paramref name="roots"/> can fire,
+    /// so the first one of each kind in play does not reflect. Gathered now; the task finishes the look-ups.
+    /// </summary>
+    public static Task PrepareAnimationEvents(GameObject[] roots) => AnimationEventDispatch.Prepare(roots);
+
     /// <summary>As <see cref="PrepareMessage{TArg}(Type, string)"/>, for a message without an argument.</summary>
     public static void PrepareMessage(Type componentType, string method) => Messages.HasMethod(componentType, method);
 

@@ -4,8 +4,11 @@ namespace EmberStrike.Engine;
 internal sealed class Lifecycle
 {
     private readonly EngineContext _ctx;
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<(EngineObject Obj, double At, int Life)> _destroyQueue = new();
+    // A pooled squad woken at once queues every part of it for Start in one frame.
+    private readonly List<Component> _pendingStart = new(256);
+    // Sized for a long burst at a wall: every impact and case of it waits here for its lifetime to end.
+    private readonly List<(EngineObject Obj, double At, int Life)> _destroyQueue = new(DestroyQueueCapacity);
+    internal const int DestroyQueueCapacity = 512;
 
     public readonly BehaviourList Updates = new(c => c.UpdateSlot, (c, i) => c.UpdateSlot = i);
     public readonly BehaviourList FixedUpdates = new(c => c.FixedSlot, (c, i) => c.FixedSlot = i);

@@ -47,6 +47,15 @@ internal sealed class AabbTree
         _free = old;
     }
 
+    /// <summary>Makes room now for <paramref name="leaves"/> colliders in all, so reaching that many later grows nothing.</summary>
+    public void Reserve(int leaves)
+    {
+        int nodes = 2 * leaves;
+        int capacity = _nodes.Length;
+        while (capacity < nodes) capacity *= 2;
+        if (capacity > _nodes.Length) Grow(capacity);
+    }
+
     private int Allocate()
     {
         if (_free < 0) Grow(_nodes.Length * 2);

@@ -15,6 +15,12 @@ public static class Physics
 
     private static PhysicsSystem World => Engine.Current.GetSystem<PhysicsSystem>();
 
+    /// <summary>
+    /// Makes room in the broad phase now for <paramref name="more"/> colliders beyond those enabled, so a fight's
+    /// new peak (grenades, cases, drops) does not grow it mid-frame. For a scene's load.
+    /// </summary>
+    public static void ReserveColliders(int more) => World.Reserve(more);
+
     public static Vector3 gravity
     {
         get => World.Gravity;

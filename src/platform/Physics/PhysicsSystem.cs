@@ -47,6 +47,15 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---- Registration ----
 
+    /// <summary>Room for <paramref name="more"/> colliders beyond those enabled: in the tree, the list of them and the list of those moved in a frame.</summary>
+    internal void Reserve(int more)
+    {
+        int total = _colliders.Count + Math.Max(0, more);
+        Tree.Reserve(total);
+        _colliders.EnsureCapacity(total);
+        _moved.EnsureCapacity(total);
+    }
+
     internal void Register(Collider c)
     {
         if (c.Registered) return;

@@ -162,6 +162,28 @@ public sealed class ParticleSystem : Component
         _count = 0;
     }
 
+    /// <summary>
+    /// Sizes the buffer now for <paramref name="count"/> live particles (up to the capacity), so the first emits
+    /// in play do not grow it. For pooled effects, while their level loads.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        int size = Math.Min(Math.Max(0, maxParticles), count);
+        if (size <= _particles.Length) return;
+        var grown = new Particle[size];
+        Array.Copy(_particles, grown, _count);
+        _particles = grown;
+    }
+
+    /// <summary>Reserves what this system's own burst and stream can have alive at once.</summary>
+    public void ReservePeak()
+    {
+        float life = Math.Max(startLifetime.min, startLifetime.max);
+        float streamed = rateOverTime * (loop ? life : Math.Min(duration, life)) + 1f;
+        int bursts = loop && duration > 0f ? (int)MathF.Ceiling(life / duration) : 1;
+        Reserve(burstCount * bursts + (rateOverTime > 0f ? (int)MathF.Ceiling(streamed) : 0));
+    }
+
     /// <summary>Emits up to <paramref name="count"/> particles now, as far as capacity and the quality budget allow.</summary>
     public void Emit(int count)
     {

@@ -95,7 +95,7 @@ public sealed class SlowMotionBulletTests
     }
 
     [Fact]
-    public void TheLastShotsBulletIsReadyBeforeTheShotAndCostsNoSynthesisWhenMade()
+    public void TheLastShotsBulletIsKeptFromTheLoadAndHandedOutAgainFresh()
     {
         var h = GameHarness.Boot(SceneNames.Episode(0));
         h.Frames(2);
@@ -105,8 +105,26 @@ public sealed class SlowMotionBulletTests
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
         var shot = bullet.GetComponent<slowmobullet>()!;
         Assert.True(shot.startin != null && shot.startin.length > 2f && shot.Startout != null, "both cues are on the bullet");
-        // the two cues alone are over a megabyte of samples; the bullet's own parts are a few kilobytes
-        Assert.InRange(made, 1, 64 * 1024);
+        // built while the level loaded: the last kill only hands it out (building it took 12-45 KB)
+        Assert.InRange(made, 0, 512);
+        Assert.Equal(slowmobullet.FreezeScale, Time.timeScale);
+
+        // a flight ended part-way leaves its marks on the copy; the next level's last shot must not see them
+        shot.once = true;
+        shot.SetTarget(bullet.transform);
         EngineObject.Destroy(bullet);
+        h.Frames(1);
+        Time.timeScale = 1f;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var again = EngineObject.Instantiate(template, new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(bullet, again);
+        Assert.InRange(made, 0, 512);
+        Assert.False(shot.once);
+        Assert.Null(shot.target);
+        Assert.True(slowmobullet.lstbult);
+        Assert.Equal(slowmobullet.FreezeScale, Time.timeScale);
+        EngineObject.Destroy(again);
+        Time.timeScale = 1f;
     }
 }

@@ -40,4 +40,20 @@ public class CooldownTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(gameStart, Time.timeAsDouble);
     }
+
+    [Fact]
+    public void A_throw_starts_its_refill_without_allocating()
+    {
+        var f = ConsumableFixture.Boot(kits: 3, grenades: 5);
+        f.Grenades.OnGrenadeClick();
+        f.H.Frames(2);
+        f.Grenades.RefreshGrenadeStatus();
+        f.H.Frames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Grenades.OnGrenadeClick();
+        f.H.Frames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.Grenades.grenadeBlocker!.activeSelf);
+        Assert.Equal(0, bytes);
+    }
 }

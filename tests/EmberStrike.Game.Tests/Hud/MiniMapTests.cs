@@ -136,4 +136,19 @@ public class MiniMapTests
         Assert.True(Vector2.Distance(edgeMiddle, mark.rectTransform.screenCenter) < 1.5f,
             $"edge {edgeMiddle}, mark {mark.rectTransform.screenCenter}");
     }
+
+    [Fact]
+    public void A_full_crowd_first_shown_on_the_map_builds_no_marks()
+    {
+        var f = new MapFixture(0f);
+        Assert.Empty(f.Drawn());
+        var marks = f.Map.marks.ToArray();
+        for (int i = 0; i < MiniMap.PreparedMarks; i++) f.Soldier(new Vector3(i - 8f, 0f, 6f), i == 0 ? MapMarkerKind.Boss : MapMarkerKind.Enemy);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.H.Frames(1);
+        long first = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(MiniMap.PreparedMarks, f.Drawn().Count);
+        Assert.Equal(marks, f.Map.marks);
+        Assert.Equal(0, first);
+    }
 }

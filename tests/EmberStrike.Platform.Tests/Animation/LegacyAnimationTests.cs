@@ -148,4 +148,44 @@ public sealed class LegacyAnimationTests
         Assert.Equal(0f, original.transform.localPosition.X);
         Assert.NotSame(original["Fire"], copy["Fire"]);
     }
+
+    // One receiver kind per case: look-ups are kept for the life of the process.
+    private sealed class PreparedStrider : Component
+    {
+        public float strides;
+        private void Stride(float length) => strides += length;
+    }
+
+    private sealed class UnpreparedStrider : Component
+    {
+        public float strides;
+        private void Stride(float length) => strides += length;
+    }
+
+    [Fact]
+    public void AnEventLookedUpAtLoadFiresForTheFirstTimeWithoutAllocating()
+    {
+        long FirstFiring<T>(bool prepare, Func<T, float> strides) where T : Component, new()
+        {
+            var clip = Clips.RampX("walk", 1f, 1f, loop: false);
+            clip.AddEvent(new AnimationEvent(0.5f, "Stride") { floatParameter = 0.75f });
+            var go = new GameObject("Walker");
+            var receiver = go.AddComponent<T>();
+            var anim = go.AddComponent<ClipPlayer>();
+            anim.playAutomatically = false;
+            anim.AddClip(clip, "Walk");
+            if (prepare) Assert.True(EngineObject.PrepareAnimationEvents(new[] { go }).Wait(10_000));
+            anim.Play("Walk");
+            Run(0.2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(0.5);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0.75f, strides(receiver));
+            return bytes;
+        }
+
+        // unprepared, the first firing reflects, so the measure can see it
+        Assert.True(FirstFiring<UnpreparedStrider>(false, r => r.strides) > 0);
+        Assert.Equal(0, FirstFiring<PreparedStrider>(true, r => r.strides));
+    }
 }

@@ -132,6 +132,18 @@ public sealed class LifecycleTests
         Assert.Contains("d.Update", Recorder.Log);
     }
 
+    [Fact]
+    public void ALongBurstsDelayedDestroysQueueWithoutAllocating()
+    {
+        // every impact and case of a long burst at a wall asks for its delayed end within a few seconds
+        var effects = new GameObject[400];
+        for (int i = 0; i < effects.Length; i++) effects[i] = new GameObject("impact");
+        Engine.Current.Frame(1 / 60.0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < effects.Length; i++) EngineObject.Destroy(effects[i], 6f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(0f, 1)]     // end of this frame
     [InlineData(0.5f, 31)]  // after half a second of game time at 60 fps

@@ -32,6 +32,31 @@ public sealed class BroadPhaseTests
         return list;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoomReservedAtLoadTakesAFightsNewPeakOfCollidersWithoutGrowing(bool reserved)
+    {
+        Scatter(new System.Random(3), 40);
+        // the fight's colliders wait switched off, as pooled effects do, so the tree has not seen them yet
+        var holder = new GameObject("Stock");
+        holder.SetActive(false);
+        for (int i = 0; i < 200; i++)
+        {
+            var go = new GameObject("c" + i);
+            go.transform.SetParent(holder.transform, false);
+            go.transform.localPosition = new Vector3(i * 2f, 0f, 0f);
+            go.AddComponent<BoxCollider>();
+        }
+        if (reserved) Physics.ReserveColliders(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        holder.SetActive(true);
+        long grown = GC.GetAllocatedBytesForCurrentThread() - before;
+        // unreserved, the tree doubles on the way, which the measure sees
+        if (reserved) Assert.Equal(0, grown);
+        else Assert.True(grown > 0);
+    }
+
     private static float Next(System.Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
 
     private static Vector3 RandomDirection(System.Random rng) =>

@@ -95,6 +95,38 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, Engine.Current.GetSystem<RenderSystem>().LiveParticles);
     }
 
+    [Theory]
+    [InlineData(40, 0f, 1f, false)]
+    [InlineData(5, 50f, 0.5f, false)]
+    [InlineData(0, 30f, 1f, true)]
+    [InlineData(12, 0f, 0.3f, true)]
+    public void AReservedSystemPlaysThroughItsPeakWithoutGrowing(int burst, float rate, float duration, bool loop)
+    {
+        void Setup(ParticleSystem p)
+        {
+            p.burstCount = burst;
+            p.rateOverTime = rate;
+            p.duration = duration;
+            p.loop = loop;
+            p.startLifetime = new ParticleRange(0.5f, 1f);
+        }
+        long PlayedBytes(ParticleSystem ps)
+        {
+            Advance(0.1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ps.Play();
+            Advance(2.5f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // the same play unreserved grows its buffer, so the measure below can see a growth
+        Assert.True(PlayedBytes(Make(Setup)) > 0);
+        var reserved = Make(Setup);
+        reserved.ReservePeak();
+        Assert.Equal(0, PlayedBytes(reserved));
+        Assert.True(reserved.particleCount > 0 || !loop);
+    }
+
     [Fact]
     public void AOneShotEmitsItsBurstAndRateForOneDurationThenStops()
     {

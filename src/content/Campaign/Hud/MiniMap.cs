@@ -3,7 +3,7 @@ namespace EmberStrike.Content;
 /// <summary>
 /// The corner map of a mission: the player in the middle looking up the map, the level turning around
 /// them, and a mark for every soldier whose marker is shown; soldiers out of range sit on the map's edge.
-/// Marks come from a pool that only grows, so a steady frame allocates nothing.
+/// Marks come from a pool made with the HUD that only grows past a crowd, so a steady frame allocates nothing.
 /// </summary>
 public sealed class MiniMap : Component
 {
@@ -92,6 +92,15 @@ public sealed class MiniMap : Component
             _ => enemyColor,
         };
         if (!mark.gameObject.activeSelf) mark.gameObject.SetActive(true);
+    }
+
+    /// <summary>Marks a mission's busiest moment can show (twelve soldiers, the boss and the companion), made with the HUD.</summary>
+    public const int PreparedMarks = 16;
+
+    /// <summary>Makes hidden marks up to <paramref name="count"/> now, so the first crowd on the map builds none mid-fight.</summary>
+    public void PrepareMarks(int count)
+    {
+        for (int i = marks.Count; i < count; i++) NewMark(i).gameObject.SetActive(false);
     }
 
     private Image NewMark(int index)

@@ -28,6 +28,7 @@ public static class MiniMapHud
         if (episode is int e) ShowLevel(map, EpisodeMaps.Themes[e].Map, HudArt.LevelMap(e));
 
         map.markerLayer = UIFactory.Rect(frame.transform, "Marks", UIFactory.Center, Vector2.Zero, Vector2.Zero);
+        map.PrepareMarks(MiniMap.PreparedMarks);
 
         var arrow = UIFactory.Image(frame.transform, "Player", UIFactory.Center, Vector2.Zero, new Vector2(16, 16), Color.white, HudArt.Arrow());
         arrow.raycastTarget = false;

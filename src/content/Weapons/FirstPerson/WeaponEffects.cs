@@ -67,8 +67,21 @@ public static class WeaponEffects
     {
         var holder = new GameObject(template.Name + "_Stock");
         holder.SetActive(false);
-        for (int i = 0; i < count; i++) EngineObject.Destroy(EngineObject.Instantiate(template, holder.transform));
+        for (int i = 0; i < count; i++)
+        {
+            var copy = EngineObject.Instantiate(template, holder.transform);
+            // Asleep they never emit, so their buffers are sized here rather than grown at the first bang.
+            ReserveParticles(copy);
+            EngineObject.Destroy(copy);
+        }
         EngineObject.Destroy(holder);
+    }
+
+    /// <summary>Sizes every particle buffer of an effect for its own peak, so its first use in play allocates nothing.</summary>
+    public static void ReserveParticles(GameObject effect)
+    {
+        var systems = effect.GetComponentsInChildren<ParticleSystem>(true);
+        for (int i = 0; i < systems.Length; i++) systems[i].ReservePeak();
     }
 
     public static Transform MuzzleFlash(Transform parent, Vector3 at, int layer)
@@ -94,6 +107,8 @@ public static class WeaponEffects
         return go.transform;
     }
 
+    public const int MuzzleSmokePeak = 16;
+
     public static Transform MuzzleSmoke(Transform parent, Vector3 at, int layer)
     {
         var go = new GameObject("MuzzleSmoke") { layer = layer };
@@ -108,6 +123,8 @@ public static class WeaponEffects
         ps.startColor = new Color(0.7f, 0.7f, 0.7f, 0.3f);
         ps.startColorMax = new Color(0.85f, 0.85f, 0.85f, 0.2f);
         ps.endSizeMultiplier = 2.5f;
+        // one puff a shot, each under half a second: a full-auto burst keeps fewer than this alive
+        ps.Reserve(MuzzleSmokePeak);
         return go.transform;
     }
 
@@ -127,6 +144,7 @@ public static class WeaponEffects
         ps.material = look switch { Look.Spatter => EffectSprites.Spatter, Look.Glow => EffectSprites.Glow, _ => EffectSprites.Puff };
         ps.additive = look == Look.Glow;
         if (look == Look.Puff) ps.endSizeMultiplier = 2.2f;
+        ps.ReservePeak();
         if (decal)
         {
             // a bullet hole left on the surface; the effect's up axis follows the surface normal
