@@ -101,6 +101,24 @@ public class GrenadeTests
         Assert.True(Vector3.Dot(moved, pc.rFire!.transform.forward) > 0.5f, $"moved {moved}");
     }
 
+    [Fact]
+    public void The_first_throw_of_a_mission_builds_nothing_and_binds_nothing()
+    {
+        // The grenade, its fuse call and the arm's message are made ready while the mission loads.
+        var (h, _) = Mission(SceneNames.Episode(0));
+        h.Seconds(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Input.SetVirtualButton("ThrowGrenade", true);
+        h.Frames(1);
+        Input.SetVirtualButton("ThrowGrenade", false);
+        var thrown = h.Until(() => EngineObject.FindObjectOfType<grenade>() != null, 3);
+        long released = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(thrown);
+        Assert.NotNull(h.Until(() => EngineObject.FindObjectOfType<explosionForce>() != null, 4));
+        long exploded = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(released < 8_000 && exploded < 16_000, $"released after {released} B, exploded after {exploded} B");
+    }
+
     private static DamageRecorder Soldier(string name, Vector3 at, int layer, int boxes)
     {
         var go = new GameObject(name);

@@ -124,7 +124,23 @@ public static class GrenadeArm
         thrower.throwSound = SoundLibrary.KnifeSlash(0);
         Arc(player, hand.transform, thrower.inventory);
         go.SetActive(false);
+        Prepare(go);
         return go.transform;
+    }
+
+    /// <summary>Grenades kept built before play: the fuse is two seconds, so a few can be in the air at once.</summary>
+    public const int PooledGrenades = 3;
+
+    /// <summary>
+    /// Readies the first throw while the mission loads: grenades built and shelved, the fuse's call and the
+    /// arm's "throwstuff" message bound, so the first grenade of a fight neither builds nor reflects.
+    /// </summary>
+    private static void Prepare(GameObject arm)
+    {
+        WeaponEffects.PrewarmAsleep(Grenade, PooledGrenades);
+        EngineObject.PrepareMessage(typeof(grenade), nameof(grenade.Explode));
+        var parts = arm.GetComponents<Component>();
+        for (int i = 0; i < parts.Length; i++) EngineObject.PrepareMessage(parts[i].GetType(), nameof(throwgrenade.throwstuff));
     }
 
     private static readonly Color ArcNear = new(1f, 0.85f, 0.35f, 0.85f), ArcFar = new(1f, 0.55f, 0.2f, 0.35f), Landing = new(1f, 0.6f, 0.2f, 0.45f);
