@@ -107,7 +107,9 @@ public class genericShooter : Component
     [NonSerialized] private int _caseCount;
     [NonSerialized] private WaitForSeconds?[] _waits = new WaitForSeconds?[6];
     [NonSerialized] private int _nextWait;
-    private static readonly WaitForSeconds GrenadeWait = new(1.2f);
+    /// <summary>How long the gun stays lowered for a throw.</summary>
+    private const float GrenadeSeconds = 1.2f;
+    [NonSerialized] private double _throwEndsAt = double.NaN;
 
     /// <summary>The siblings read their controls even while the HUD reports a pause.</summary>
     protected virtual bool StopsWhilePaused => true;
@@ -165,6 +167,8 @@ public class genericShooter : Component
         _flashCount = 0;
         Array.Clear(_cases, 0, _caseCount);
         _caseCount = 0;
+        // A throw's pause ends with the gun that started it, as it always has.
+        _throwEndsAt = double.NaN;
     }
 
     public void doNormal() => onstart();
@@ -244,6 +248,7 @@ public class genericShooter : Component
     {
         if (_flashCount > 0) HideDueFlashes();
         if (_caseCount > 0) EjectDueCases();
+        if (Time.timeAsDouble >= _throwEndsAt - 1e-9) EndThrow();
     }
 
     protected static bool Due(double at, int frame) => Time.frameCount != frame && Time.timeAsDouble >= at - 1e-9;
@@ -266,7 +271,7 @@ public class genericShooter : Component
             && Time.timeSinceLevelLoad > inventory.lastGrenade + 1f)
         {
             inventory.lastGrenade = Time.timeSinceLevelLoad;
-            StartCoroutine(ThrowGrenade());
+            ThrowGrenade();
         }
 
         if (Input.GetButtonUp("Melee") && !AnyClipPlaying() && playercontrol != null
@@ -490,7 +495,7 @@ public class genericShooter : Component
         _reloadRoutine = null;
     }
 
-    private IEnumerator ThrowGrenade()
+    private void ThrowGrenade()
     {
         // the HUD grenade counter and its cooldown belong to the consumables, which are not above the gun
         var button = FindObjectOfType<GrenadeThrowHandlerScript>();
@@ -503,7 +508,13 @@ public class genericShooter : Component
             grenadethrower.gameObject.SetActive(true);
             grenadethrower.gameObject.SendMessage("throwstuff", SendMessageOptions.DontRequireReceiver);
         }
-        yield return GrenadeWait;
+        _throwEndsAt = Time.timeAsDouble + GrenadeSeconds;
+    }
+
+    /// <summary>Brings the gun back once the throw's pause is over.</summary>
+    private void EndThrow()
+    {
+        _throwEndsAt = double.NaN;
         retract = false;
         canaim = true;
         canfire = true;

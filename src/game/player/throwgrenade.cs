@@ -62,22 +62,46 @@ public class throwgrenade : Component
         if (myanimation != null) myanimation.Play(ThrowClip);
     }
 
-    public void ThrowGrenade() => StartCoroutine(Release());
-
-    private IEnumerator Release()
+    /// <summary>Lets the grenade go: it appears at the hand a frame later and is pushed the frame after.</summary>
+    public void ThrowGrenade()
     {
-        yield return null;
-        var from = grenadeThrowPosition != null ? grenadeThrowPosition : transform;
-        GameObject? thrown = projectile != null ? Instantiate(projectile, from.position, from.rotation) : null;
-        yield return null;
-        if (thrown != null)
+        _release = Release.Appear;
+        _releaseFrame = Time.frameCount;
+    }
+
+    protected override void Update()
+    {
+        if (_release == Release.None || Time.frameCount == _releaseFrame) return;
+        _releaseFrame = Time.frameCount;
+        if (_release == Release.Appear)
         {
-            var body = thrown.GetComponent<Rigidbody>();
+            var from = grenadeThrowPosition != null ? grenadeThrowPosition : transform;
+            _thrown = projectile != null ? Instantiate(projectile, from.position, from.rotation) : null;
+            _release = Release.Push;
+            return;
+        }
+        _release = Release.None;
+        if (_thrown != null)
+        {
+            var body = _thrown.GetComponent<Rigidbody>();
             if (body != null) body.AddRelativeForce(new Vector3(0f, throwforce * 0.25f, throwforce) * ThrowStep, ForceMode.Impulse);
         }
+        _thrown = null;
         if (_madeInvincible && GameManagerScript.Instance is { } gm) gm.isInvincible = false;
         _madeInvincible = false;
     }
+
+    protected override void OnDisable()
+    {
+        // Put away mid-release, the throw is abandoned where it stood, as the arm's hiding always did.
+        _release = Release.None;
+        _thrown = null;
+    }
+
+    private enum Release { None, Appear, Push }
+    [NonSerialized] private Release _release;
+    [NonSerialized] private int _releaseFrame;
+    [NonSerialized] private GameObject? _thrown;
 
     private bool _madeInvincible;
 }
