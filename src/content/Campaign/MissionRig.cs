@@ -43,6 +43,7 @@ public static class MissionRig
         gmGo.AddComponent<SoldierPool>();
         // A burst into a soldier makes several hit effects at once; build them before the fight.
         EngineObject.Prewarm(SoldierHits.Effect, SoldierHits.Pooled);
+        EngineObject.Prewarm(EnemyTemplates.CoinBurst, EnemyTemplates.PooledCoinBursts);
         // One drop at a time lies where the last soldier fell; collecting it hides it until the next kill.
         var drop = new GameObject("WeaponDrop");
         gm.weaponPickHolder = drop;

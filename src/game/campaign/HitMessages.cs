@@ -23,6 +23,7 @@ public static class HitMessages
         {
             all.Clear();
             roots[r].GetComponentsInChildren(true, all);
+            AnimatorWarmup.Bind(all);
             for (int i = 0; i < all.Count; i++)
                 if (seen.Add(all[i].GetType())) kinds.Add(all[i].GetType());
         }
@@ -45,6 +46,7 @@ public static class HitMessages
             if (weapons[w] is not { } model) continue;
             parts.Clear();
             model.gameObject.GetComponentsInChildren(true, parts);
+            AnimatorWarmup.Bind(parts);
             for (int i = 0; i < parts.Count; i++)
             {
                 var type = parts[i].GetType();

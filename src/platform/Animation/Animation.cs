@@ -260,6 +260,18 @@ public sealed class Animation : Component, IAnimated
         }
     }
 
+    /// <summary>Resolves every clip against the object now rather than when it first plays, for an object built ahead of its use.</summary>
+    public void BindNow()
+    {
+        var states = States;
+        var rig = _rig ??= new AnimationRig(gameObject);
+        for (int i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            if (!rig.IsCurrent(s.Binding, s.clip)) s.Binding = rig.Bind(s.clip);
+        }
+    }
+
     private void ApplyPose()
     {
         var states = States;

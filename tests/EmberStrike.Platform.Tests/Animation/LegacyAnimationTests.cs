@@ -188,4 +188,27 @@ public sealed class LegacyAnimationTests
         Assert.True(FirstFiring<UnpreparedStrider>(false, r => r.strides) > 0);
         Assert.Equal(0, FirstFiring<PreparedStrider>(true, r => r.strides));
     }
+    [Fact]
+    public void A_player_bound_at_load_plays_its_first_clip_without_allocating_and_poses_the_same()
+    {
+        (long bytes, float x) FirstPlay(bool bindAtLoad)
+        {
+            var anim = Weapon();
+            if (bindAtLoad) anim.BindNow();
+            Run(0.1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            anim.Play("Fire");
+            Run(0.5);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (bytes, anim.transform.localPosition.X);
+        }
+
+        var late = FirstPlay(false);
+        var early = FirstPlay(true);
+        // left to the first play, the rig and the clip's binding are built mid-frame, so the measure sees them
+        Assert.True(late.bytes > 0);
+        Assert.Equal(0, early.bytes);
+        Assert.Equal(late.x, early.x, 4);
+        Assert.InRange(early.x, 0.4f, 0.6f);
+    }
 }

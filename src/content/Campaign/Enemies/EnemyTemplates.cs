@@ -224,7 +224,10 @@ public static class EnemyTemplates
         control.healthBar = bar;
     }
 
-    private static readonly Template CoinBurst = new("CoinBurst", root =>
+    /// <summary>Bursts built before the fight: a grenade or a quick burst can drop several soldiers inside one burst's life.</summary>
+    internal const int PooledCoinBursts = 4;
+
+    internal static readonly Template CoinBurst = new("CoinBurst", root =>
     {
         for (int i = 0; i < 6; i++)
         {
