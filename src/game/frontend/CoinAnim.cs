@@ -13,13 +13,36 @@ public class CoinAnim : Component
     public const int Scatter = 250;
     public const float ScatterTime = 0.3f, HoldTime = 0.5f, SlowestFlight = 0.3f;
 
-    protected override void OnEnable() => StartCoroutine(Burst());
+    // The hold before the flight runs on a real-time clock read in Update, and each coin's landing
+    // call is made once and kept, so a burst makes no garbage after the first.
+    [NonSerialized] private bool _holding;
+    [NonSerialized] private double _flyAt;
+    [NonSerialized] private int _heldFrame;
+    [NonSerialized] private Vector3 _origin;
+    [NonSerialized] private Action?[] _hide = Array.Empty<Action?>();
+    [NonSerialized] private Transform?[] _hideFor = Array.Empty<Transform?>();
 
-    protected override void OnDisable() => StopAllCoroutines();
-
-    private IEnumerator Burst()
+    protected override void OnEnable()
     {
-        var origin = transform.position;
+        ScatterCoins();
+        _holding = true;
+        _flyAt = Time.realtimeSinceStartupAsDouble + HoldTime;
+        _heldFrame = Time.frameCount;
+    }
+
+    protected override void OnDisable() => _holding = false;
+
+    protected override void Update()
+    {
+        // Like a timed wait, the hold is never over in the frame it began.
+        if (!_holding || Time.frameCount == _heldFrame || Time.realtimeSinceStartupAsDouble < _flyAt - 1e-9) return;
+        _holding = false;
+        Fly();
+    }
+
+    private void ScatterCoins()
+    {
+        _origin = transform.position;
         var burstRect = GetComponent<RectTransform>();
         int count = transform.childCount;
         for (int i = 0; i < count; i++)
@@ -30,11 +53,16 @@ public class CoinAnim : Component
             var rect = burstRect != null ? coin.GetComponent<RectTransform>() : null;
             var scatter = rect != null
                 ? Tween.AnchoredMove(rect, new Vector2(offset.X, offset.Y), ScatterTime)
-                : Tween.Move(coin, origin + offset, ScatterTime);
+                : Tween.Move(coin, _origin + offset, ScatterTime);
             scatter.SetEase(Ease.InOutFlash).SetUpdate(true);
         }
-        yield return new WaitForSecondsRealtime(HoldTime);
-        var worldEnd = upperCoinPos != null ? upperCoinPos.position : origin;
+    }
+
+    private void Fly()
+    {
+        var burstRect = GetComponent<RectTransform>();
+        int count = transform.childCount;
+        var worldEnd = upperCoinPos != null ? upperCoinPos.position : _origin;
         var canvasEnd = CounterInBurstUnits(burstRect);
         for (int i = 0; i < count; i++)
         {
@@ -45,9 +73,27 @@ public class CoinAnim : Component
             var flight = rect != null
                 ? Tween.AnchoredMove(rect, canvasEnd, duration)
                 : Tween.Move(coin, worldEnd, duration);
-            flight.SetEase(Ease.InOutFlash).SetUpdate(true).OnComplete(() => HideCoin(coin));
+            flight.SetEase(Ease.InOutFlash).SetUpdate(true).OnComplete(HideAction(i, coin));
         }
     }
+
+    private Action HideAction(int i, Transform coin)
+    {
+        if (i >= _hide.Length)
+        {
+            Array.Resize(ref _hide, i + 1);
+            Array.Resize(ref _hideFor, i + 1);
+        }
+        if (_hideFor[i] != coin || _hide[i] == null)
+        {
+            _hideFor[i] = coin;
+            _hide[i] = MakeHide(coin);
+        }
+        return _hide[i]!;
+    }
+
+    // Apart from HideAction: a captured argument would build its closure on every call, kept or not.
+    private Action MakeHide(Transform coin) => () => HideCoin(coin);
 
     // The counter's centre as an offset from the burst's pivot, where the coins' anchors sit.
     private Vector2 CounterInBurstUnits(RectTransform? burstRect)

@@ -76,6 +76,11 @@ public class genericShooter : Component
     public Animator? head;
 
     [NonSerialized] private Coroutine? _reloadRoutine;
+    // The plain reload's stage (0 none, 1 before the magazine swap, 2 after) and its next due time.
+    [NonSerialized] private int _reloadStage;
+    [NonSerialized] private double _reloadDueAt;
+    [NonSerialized] private int _reloadFrame;
+    [NonSerialized] private float _reloadHalf;
     [NonSerialized] private bool _started;
     // the run pose's lean of the model, under its hip turn
     [NonSerialized] private Quaternion _tilt = Quaternion.Identity;
@@ -150,6 +155,7 @@ public class genericShooter : Component
         RefreshAmmoTexts();
         isreloading = false;
         _reloadRoutine = null;
+        _reloadStage = 0;
         if (playercontrol != null) playercontrol.canclimb = true;
         if (inventory != null) inventory.canswitch = true;
         if (weaponfirer != null) weaponfirer.Position = muzzlesmoke;
@@ -249,6 +255,7 @@ public class genericShooter : Component
         if (_flashCount > 0) HideDueFlashes();
         if (_caseCount > 0) EjectDueCases();
         if (Time.timeAsDouble >= _throwEndsAt - 1e-9) EndThrow();
+        if (_reloadStage > 0 && Due(_reloadDueAt, _reloadFrame)) StepPlainReload();
     }
 
     protected static bool Due(double at, int frame) => Time.frameCount != frame && Time.timeAsDouble >= at - 1e-9;
@@ -422,7 +429,10 @@ public class genericShooter : Component
     {
         if (myanimation != null && !AnyClipPlaying() && canreload && !isreloading)
         {
-            _reloadRoutine = StartCoroutine(ReloadSequence(ReloadLength()));
+            float length = ReloadLength();
+            var sequence = ReloadSequence(length);
+            if (sequence != null) _reloadRoutine = StartCoroutine(sequence);
+            else StartPlainReload(length);
             if (currentammo != clipSize && SoundManagerScript.Instance != null) SoundManagerScript.Instance.TriggerAtReloadingVO();
         }
         RefreshAmmoTexts();
@@ -437,15 +447,34 @@ public class genericShooter : Component
         if (inventory.ammotext != null) inventory.ammotext.text = NumberText.Of(currentammo);
     }
 
-    /// <summary>The plain magazine reload: play the clip, swap the magazine halfway through.</summary>
-    protected virtual IEnumerator ReloadSequence(float t)
+    /// <summary>A gun's own timed reload; none means the plain magazine reload, run on a timer.</summary>
+    protected virtual IEnumerator? ReloadSequence(float t) => null;
+
+    // The plain magazine reload: play the clip, swap the magazine halfway through. It runs on a timer
+    // read at the end of Update, as a sequence's waits would, so a reload makes no garbage.
+    private void StartPlainReload(float t)
     {
         PlaySound(myAudioSource, reloadSound);
         PlayClip(reloadAnim);
         BeginReload();
-        yield return Wait(t / 2f);
-        LoadMagazine();
-        yield return Wait(t / 2f);
+        _reloadHalf = t / 2f;
+        _reloadStage = 1;
+        _reloadDueAt = Time.timeAsDouble + _reloadHalf;
+        _reloadFrame = Time.frameCount;
+    }
+
+    private void StepPlainReload()
+    {
+        if (_reloadStage == 1)
+        {
+            LoadMagazine();
+            _reloadStage = 2;
+            // the second half counts from the swap, as a second wait would
+            _reloadDueAt = Time.timeAsDouble + _reloadHalf;
+            _reloadFrame = Time.frameCount;
+            return;
+        }
+        _reloadStage = 0;
         EndReload();
     }
 

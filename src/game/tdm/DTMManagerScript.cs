@@ -246,19 +246,62 @@ public class DTMManagerScript : Component
             pending.Remove(id);
             return;
         }
-        StartCoroutine(SpawnObject(template, team == 0 ? teamAPos : teamBPos, team, id));
+        if (_respawnCount == _respawns.Length) Array.Resize(ref _respawns, _respawnCount * 2);
+        _respawns[_respawnCount++] = new RespawnTimer
+        {
+            Template = template, Team = team, Seat = id,
+            At = Time.timeAsDouble + SoldierRespawnSeconds, Frame = Time.frameCount,
+        };
     }
 
-    /// <summary>The delayed re-creation of a fallen soldier at a spawn point of its side.</summary>
-    public IEnumerator SpawnObject(Template obj, List<Transform?> points, int teamID, int companionID)
+    // A fallen soldier's return waits on a timer read after the frame's updates, like the timed
+    // sequence it replaces, so a death costs no garbage.
+    private struct RespawnTimer
     {
-        yield return new WaitForSeconds(SoldierRespawnSeconds);
+        public Template Template;
+        public int Team, Seat, Frame;
+        public double At;
+    }
+
+    [NonSerialized] private RespawnTimer[] _respawns = new RespawnTimer[16];
+    [NonSerialized] private int _respawnCount;
+
+    protected override void LateUpdate()
+    {
+        if (_respawnCount == 0) return;
+        int kept = 0, n = _respawnCount;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _respawns[i];
+            if (Time.frameCount == r.Frame || Time.timeAsDouble < r.At - 1e-9)
+            {
+                _respawns[kept++] = r;
+                continue;
+            }
+            SpawnObject(r.Template, r.Team == 0 ? teamAPos : teamBPos, r.Team, r.Seat);
+        }
+        // Timers added while spawning (none today) sit past n and move down with the rest.
+        for (int i = n; i < _respawnCount; i++) _respawns[kept++] = _respawns[i];
+        Array.Clear(_respawns, kept, _respawnCount - kept);
+        _respawnCount = kept;
+    }
+
+    protected override void OnDisable()
+    {
+        // A switched-off match drops its returns, as its timed sequences stopped with it.
+        Array.Clear(_respawns, 0, _respawnCount);
+        _respawnCount = 0;
+    }
+
+    /// <summary>The re-creation of a fallen soldier at a spawn point of its side, once its wait is over.</summary>
+    public void SpawnObject(Template obj, List<Transform?> points, int teamID, int companionID)
+    {
         (teamID == 0 ? _pendingA : _pendingB).Remove(companionID);
         var point = TDMSpawnPoints.Pick(points, teamID == 0 ? 1 : 0);
         if (point == null)
         {
             LogOnce($"Team match: no spawn point for the {(teamID == 0 ? "blue" : "red")} side");
-            yield break;
+            return;
         }
         var copy = SoldierPool.Spawn(TDMGamePlayHnadlerScript.Current, obj, point.position, point.rotation);
         if (copy.GetComponent<TDM_EnemyController>() is { } red)

@@ -155,6 +155,20 @@ public sealed class MenuMotionAndTutorialTests
             Assert.False(c.gameObject.activeSelf);
             Assert.Equal(900f, c.position.X, 1);
         }
+
+        // A second burst flies the same way and, its landing calls kept from the first, makes no garbage.
+        burst.SetActive(false);
+        foreach (var c in coins) c.position = burst.transform.position;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        burst.SetActive(true);
+        h.Seconds(1.05);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var c in coins)
+        {
+            Assert.False(c.gameObject.activeSelf);
+            Assert.Equal(900f, c.position.X, 1);
+        }
+        Assert.Equal(0, spent);
     }
 
     [Fact]

@@ -91,6 +91,23 @@ public sealed class MatchRespawnTests
         Assert.Equal(2, dtm.teamBplayersData[1].playerDeaths);
     }
 
+    /// <summary>After a first return has warmed the match's tables, reporting a death makes no garbage.</summary>
+    [Fact]
+    public void Reporting_a_fallen_seat_allocates_nothing()
+    {
+        var h = MatchScene.Boot();
+        h.Seconds(6);
+        MatchScene.HoldFire();
+        var dtm = MatchScene.Manager;
+        EngineObject.Destroy(MatchScene.Seat(1, 3)!);
+        h.Seconds(10.2);
+        Assert.NotNull(MatchScene.Seat(1, 3));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        dtm.SpawnTeamBCompanion(2);
+        long report = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, report);
+    }
+
     [Fact]
     public void A_seat_without_a_template_is_not_brought_back_and_is_logged_once()
     {

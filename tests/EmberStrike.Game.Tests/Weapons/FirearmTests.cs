@@ -45,6 +45,30 @@ public class FirearmTests
         Assert.Equal(reserveAfter, gun.ammo);
     }
 
+    /// <summary>The half-way magazine swap and the end of a reload come at their times, and a second reload makes no garbage.</summary>
+    [Fact]
+    public void Reload_swaps_half_way_ends_on_time_and_allocates_nothing_once_warm()
+    {
+        var (f, gun) = Gun(20, 200);
+        gun.currentammo = 3;
+        gun.reload();
+        f.H.Seconds(0.45);
+        Assert.Equal(3, gun.currentammo);
+        f.H.Seconds(0.1);
+        Assert.Equal(20, gun.currentammo);
+        Assert.True(gun.isreloading);
+        f.H.Seconds(0.55);
+        Assert.False(gun.isreloading);
+        gun.currentammo = 3;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gun.reload();
+        f.H.Frames(80);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(gun.isreloading);
+        Assert.Equal(20, gun.currentammo);
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void Holding_fire_shoots_once_per_fire_clip_at_its_speed()
     {
